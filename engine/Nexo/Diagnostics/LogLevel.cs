@@ -1,0 +1,8 @@
+namespace Nexo;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
