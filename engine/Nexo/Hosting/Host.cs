@@ -1,0 +1,93 @@
+using Nexo.Platform;
+
+namespace Nexo.Hosting;
+
+/// <summary>
+/// Owns a world and drives it one frame at a time. Desktop and headless hosts differ only in
+/// where time and input come from and whether anything is drawn.
+/// </summary>
+public abstract class Host : IDisposable
+{
+    private bool _quitting;
+
+    protected Host(IAppServices? services)
+    {
+        Clock.Reset();
+        if (services != null) AppServices.Current = services;
+        World = new World();
+    }
+
+    public World World { get; }
+
+    /// <summary>Set once the application has been asked to quit; the loop stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Text measuring used by UI layout; the desktop host sets a real one.</summary>
+    public UI.ITextMeasurer TextMeasurer
+    {
+        get => UI.TextMetrics.Measurer;
+        set => UI.TextMetrics.Measurer = value;
+    }
+
+    /// <summary>
+    /// Runs one frame. The frame order, written here once:
+    /// <list type="number">
+    /// <item>the clock advances;</item>
+    /// <item>input: the event system turns the devices' state into pointer and key events;</item>
+    /// <item>start hooks of components that became ready;</item>
+    /// <item>per-frame updates;</item>
+    /// <item>routines (resumed after their waits);</item>
+    /// <item>tweens;</item>
+    /// <item>audio model (what has finished playing);</item>
+    /// <item>late per-frame updates;</item>
+    /// <item>end-of-frame routine waits;</item>
+    /// <item>deferred destruction, then a queued scene change;</item>
+    /// <item>drawing (never changes state).</item>
+    /// </list>
+    /// </summary>
+    public void Tick(float unscaledDelta)
+    {
+        World.MakeCurrent();
+        Clock.Advance(unscaledDelta);
+        PollInput(World.Input);
+        World.Events.Process(World.Input);
+        World.RunStarts();
+        World.RunUpdates();
+        World.Routines.Step();
+        World.Tweens.Step();
+        World.Audio.Step();
+        World.RunLateUpdates();
+        World.Routines.StepEndOfFrame();
+        World.FlushDestroys();
+        World.ApplySceneChange();
+        World.Input.EndFrame();
+        Draw();
+    }
+
+    /// <summary>Tells every component the application quits, then stops the loop.</summary>
+    public void Quit()
+    {
+        if (_quitting) return;
+        _quitting = true;
+        World.NotifyQuit();
+        QuitRequested = true;
+    }
+
+    /// <summary>Tells every component the application was paused or resumed.</summary>
+    public void SetPaused(bool paused) => World.NotifyPause(paused);
+
+    /// <summary>Fills the input state from the devices; the headless host leaves what tests wrote.</summary>
+    protected virtual void PollInput(Input.InputState input)
+    {
+    }
+
+    /// <summary>Draws the world; the headless host draws nothing.</summary>
+    protected virtual void Draw()
+    {
+    }
+
+    public virtual void Dispose()
+    {
+        GC.SuppressFinalize(this);
+    }
+}
