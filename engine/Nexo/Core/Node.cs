@@ -30,7 +30,7 @@ public sealed class Node : NexoObject
     {
     }
 
-    internal Node(World world, string name, Node? parent, bool rect)
+    internal Node(World world, string name, Node? parent, bool rect, Scene? rootScene = null)
     {
         World = world;
         Name = name;
@@ -43,11 +43,24 @@ public sealed class Node : NexoObject
         }
         else
         {
-            _scene = world.ActiveScene;
+            _scene = rootScene ?? world.ActiveScene;
             _scene.RootList.Add(this);
-            ActiveInHierarchy = true;
+            ActiveInHierarchy = _scene != world.TemplateScene;
         }
     }
+
+    /// <summary>
+    /// Creates the root of a template: a node tree that is never spawned, updated or drawn
+    /// itself and is only copied (<see cref="Copy"/>). Children added under it are templates too.
+    /// </summary>
+    public static Node CreateTemplate(string name, bool ui = false)
+    {
+        World world = World.Require();
+        return new Node(world, name, null, ui, world.TemplateScene);
+    }
+
+    /// <summary>Whether this node belongs to a template rather than to a live scene.</summary>
+    public bool IsTemplate => Scene == World.TemplateScene;
 
     /// <summary>Creates a node whose transform is a UI rectangle.</summary>
     public static Node CreateUI(string name, Node? parent = null) => new(World.Require(), name, parent, rect: true);

@@ -29,6 +29,7 @@ public sealed class World
     public World()
     {
         KeptScene = new Scene("Kept", isKept: true);
+        TemplateScene = new Scene("Templates", isKept: true);
         ActiveScene = new Scene("Main", isKept: false);
         _scenes.Add(ActiveScene);
         Routines = new Routines.RoutineRunner(this);
@@ -52,6 +53,15 @@ public sealed class World
 
     /// <summary>Nodes kept across scene changes live here.</summary>
     public Scene KeptScene { get; }
+
+    /// <summary>
+    /// Templates live here: node trees that are never spawned, updated or drawn themselves and
+    /// exist only to be copied. Not part of <see cref="LoadedScenes"/>.
+    /// </summary>
+    public Scene TemplateScene { get; }
+
+    /// <summary>True once <see cref="Shutdown"/> ran; nothing exists any more.</summary>
+    public bool IsShutDown { get; private set; }
 
     public Routines.RoutineRunner Routines { get; }
 
@@ -137,6 +147,7 @@ public sealed class World
 
     internal void OnComponentAdded(VantaBehavior component)
     {
+        if (component.Node.IsTemplate) return;
         if (_batchDepth > 0) _batchSpawns.Add(component);
         else Spawn(component);
     }
@@ -164,7 +175,7 @@ public sealed class World
 
     internal void RefreshActive(Node node)
     {
-        bool parentActive = node.Parent?.ActiveInHierarchy ?? true;
+        bool parentActive = node.Parent?.ActiveInHierarchy ?? !node.IsTemplate;
         SetActiveInHierarchy(node, parentActive && node.Active);
     }
 
@@ -381,6 +392,24 @@ public sealed class World
         {
             using (BuildBatch()) change.Build(ActiveScene);
         }
+    }
+
+    /// <summary>
+    /// Ends the world: every node of every scene, templates included, is destroyed with its
+    /// disable and destruction hooks, so cached references report that they no longer exist.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        foreach (Scene scene in new[] { ActiveScene, KeptScene, TemplateScene })
+        {
+            foreach (Node root in scene.RootList.ToArray()) QueueDestroy(root);
+        }
+        FlushDestroys();
+        _pendingStart.Clear();
+        _updateList.Clear();
+        IsShutDown = true;
+        if (_current == this) _current = null;
     }
 
     internal void NotifyPause(bool paused)

@@ -86,8 +86,10 @@ public abstract class Host : IDisposable
     {
     }
 
+    /// <summary>Ends the world; every node and component stops existing.</summary>
     public virtual void Dispose()
     {
+        World.Shutdown();
         GC.SuppressFinalize(this);
     }
 }
