@@ -1,0 +1,210 @@
+using DQ_Tool.Common.Singleton;
+using DQ_Tool.Common.Utility;
+using Nexo;
+using Nexo.Platform;
+
+namespace DQ_Tool.IO;
+
+/// <summary>
+/// The static front of the one save store: every value the game keeps lives in memory here and
+/// reaches "save.dat" in the data folder only when <see cref="Save"/> is called.
+/// </summary>
+/// <remarks>
+/// The first store call loads the file. When that file exists but cannot be read, it is left
+/// where it is until the first save that would replace it; that save first moves it aside as
+/// "save.dat.unreadable-&lt;UTC time&gt;", so a player's progress is never overwritten.
+/// </remarks>
+public sealed class SaveUtil : Singleton<SaveUtil>
+{
+    public const string DEFAULT_FILE_NAME = "save.json";
+    public const string DEFAULT_ENC_FILE_NAME = "save.dat";
+    public const string UNREADABLE_TAG = "unreadable";
+
+    private static Action? m_OnCompleteLoad;
+    private static Action? m_OnFailureLoad;
+    private static Action? m_OnCompleteSave;
+    private static Action? m_OnFailureSave;
+
+    private string m_FileName = string.Empty;
+    private string m_EncryptFileName = string.Empty;
+    private SaveDataSerializer? m_DataBase;
+
+    // The store file that the last load found but could not read, until it has been moved aside.
+    private string? m_UnreadableFilePath;
+
+    private SaveUtil()
+    {
+    }
+
+    public static event Action? OnCompleteLoad
+    {
+        add => m_OnCompleteLoad += value;
+        remove => m_OnCompleteLoad -= value;
+    }
+
+    public static event Action? OnFailureLoad
+    {
+        add => m_OnFailureLoad += value;
+        remove => m_OnFailureLoad -= value;
+    }
+
+    public static event Action? OnCompleteSave
+    {
+        add => m_OnCompleteSave += value;
+        remove => m_OnCompleteSave -= value;
+    }
+
+    public static event Action? OnFailureSave
+    {
+        add => m_OnFailureSave += value;
+        remove => m_OnFailureSave -= value;
+    }
+
+    /// <summary>Name of a plain store file; no operation writes one.</summary>
+    public string FileName => m_FileName;
+
+    /// <summary>Name of the store file in the data folder.</summary>
+    public string EncryptFileName => m_EncryptFileName;
+
+    public static void SetString(string key, string value) => GetInstance().GetDataBase().SetString(key, value);
+
+    public static string GetString(string key, string _default) => GetInstance().GetDataBase().GetString(key, _default);
+
+    public static void SetInt(string key, int value) => GetInstance().GetDataBase().SetInt(key, value);
+
+    public static int GetInt(string key, int _default) => GetInstance().GetDataBase().GetInt(key, _default);
+
+    public static void SetFloat(string key, float value) => GetInstance().GetDataBase().SetFloat(key, value);
+
+    public static float GetFloat(string key, float _default) => GetInstance().GetDataBase().GetFloat(key, _default);
+
+    public static void SetBool(string key, bool value) => GetInstance().GetDataBase().SetBool(key, value);
+
+    public static bool GetBool(string key, bool _default) => GetInstance().GetDataBase().GetBool(key, _default);
+
+    public static void SetClass<T>(string key, T obj) where T : class => GetInstance().GetDataBase().SetClass(key, obj);
+
+    public static T? GetClass<T>(string key, T? _default) where T : class =>
+        GetInstance().GetDataBase().GetClass(key, _default);
+
+    public static void SetList<T>(string key, List<T> list) => GetInstance().GetDataBase().SetList(key, list);
+
+    public static List<T>? GetList<T>(string key, List<T>? _default) => GetInstance().GetDataBase().GetList(key, _default);
+
+    public static void SetStruct<T>(string key, T obj) where T : struct => GetInstance().GetDataBase().SetStruct(key, obj);
+
+    public static T GetStruct<T>(string key, T _default) where T : struct =>
+        GetInstance().GetDataBase().GetStruct(key, _default);
+
+    public static void Remove(string key) => GetInstance().GetDataBase().Remove(key);
+
+    public static bool ContainsKey(string? _key) => GetInstance().GetDataBase().ContainsKey(_key);
+
+    public static List<string> GetKeys() => GetInstance().GetDataBase().GetKeys();
+
+    public static void Clear() => GetInstance().GetDataBase().Clear();
+
+    /// <summary>Writes the whole store; <paramref name="onComplete"/> or <paramref name="onFailure"/> runs first, then the event.</summary>
+    public static void Save(Action? onComplete = null, Action? onFailure = null)
+    {
+        SaveUtil instance = GetInstance();
+        instance.GetDataBase();
+        instance.PrivateSave(onComplete, onFailure);
+    }
+
+    /// <summary>Reads the file into the store; a failed read leaves the store as it was.</summary>
+    public static void Load(Action? onComplete = null, Action? onFailure = null)
+    {
+        SaveUtil instance = GetInstance();
+        instance.GetDataBase();
+        instance.PrivateLoad(onComplete, onFailure);
+    }
+
+    protected override void OnConstructor()
+    {
+        // The first load runs in GetDataBase, after construction, so a load listener that reads
+        // the store finds the singleton already there.
+        CheckFileName();
+    }
+
+    private void CheckFileName()
+    {
+        if (string.IsNullOrEmpty(m_FileName)) m_FileName = DEFAULT_FILE_NAME;
+        if (string.IsNullOrEmpty(m_EncryptFileName)) m_EncryptFileName = DEFAULT_ENC_FILE_NAME;
+    }
+
+    private void InitDataBase()
+    {
+        if (m_DataBase != null) return;
+        CheckFileName();
+        string folder = Path.TrimEndingDirectorySeparator(AppServices.Current.DataPath);
+        m_DataBase = new SaveDataSerializer(folder, m_EncryptFileName);
+        PrivateLoad(null, null);
+    }
+
+    private SaveDataSerializer GetDataBase()
+    {
+        InitDataBase();
+        return m_DataBase!;
+    }
+
+    private void PrivateLoad(Action? onComplete, Action? onFailure)
+    {
+        SaveDataSerializer dataBase = m_DataBase!;
+        string path = dataBase.GetFileFullPath();
+        dataBase.EncryptLoad(
+            () =>
+            {
+                m_UnreadableFilePath = null;
+                CallBackEvent(onComplete, m_OnCompleteLoad);
+            },
+            () =>
+            {
+                // A missing file is a first launch; one that is there but failed must be kept.
+                m_UnreadableFilePath = File.Exists(path) ? path : null;
+                CallBackEvent(onFailure, m_OnFailureLoad);
+            });
+    }
+
+    private void PrivateSave(Action? onComplete, Action? onFailure)
+    {
+        if (!SetAsideUnreadableFile())
+        {
+            CallBackEvent(onFailure, m_OnFailureSave);
+            return;
+        }
+        m_DataBase!.EncryptSave(
+            () => CallBackEvent(onComplete, m_OnCompleteSave),
+            () => CallBackEvent(onFailure, m_OnFailureSave));
+    }
+
+    /// <summary>Moves an unreadable store file out of the way; false when it is still in the way.</summary>
+    private bool SetAsideUnreadableFile()
+    {
+        string? path = m_UnreadableFilePath;
+        if (path == null) return true;
+        if (!File.Exists(path))
+        {
+            m_UnreadableFilePath = null;
+            return true;
+        }
+        try
+        {
+            string aside = FileAside.Move(path, UNREADABLE_TAG);
+            m_UnreadableFilePath = null;
+            Log.Warning("The save file could not be read and was kept as " + aside + "; a new save file is written.");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The unreadable save file " + path + " could not be moved aside, so it is not replaced", ex);
+            return false;
+        }
+    }
+
+    private static void CallBackEvent(Action? action, Action? uEvent)
+    {
+        EventUtility.SafeInvokeAction(action);
+        EventUtility.SafeInvokeAction(uEvent);
+    }
+}
