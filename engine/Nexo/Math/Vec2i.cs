@@ -34,5 +34,6 @@ public struct Vec2i : IEquatable<Vec2i>
 
     public override readonly int GetHashCode() => HashCode.Combine(x, y);
 
-    public override readonly string ToString() => "(" + x + ", " + y + ")";
+    public override readonly string ToString() =>
+        "(" + x.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", " + y.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
 }

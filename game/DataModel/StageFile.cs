@@ -1,0 +1,251 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Nexo;
+
+namespace DQ.MZ.DataModel;
+
+/// <summary>
+/// The text form of stage files (<see cref="StageInfo"/>) and plate files (<see cref="GeneratePlateInfo"/>):
+/// UTF-8 JSON, read with any whitespace, written on one line with every member in field order and
+/// empty arrays as <c>[]</c>. Reading never throws; it answers with a message saying what is wrong where.
+/// </summary>
+/// <remarks>
+/// A member the text leaves out (or gives as null) reads as its default: 0, (0, 0), an empty array.
+/// The editors always write every member, so this only makes hand-written files forgiving.
+/// Floats must be finite 32-bit values; a number too large for a float is refused rather than read as infinity.
+/// </remarks>
+public static class StageFile
+{
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Disallow,
+        AllowTrailingCommas = false,
+        Converters = { new Vec2iJsonConverter() },
+    };
+
+    private static readonly JsonWriterOptions WriteOptions = new()
+    {
+        Indented = false,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = true,
+    };
+
+    /// <summary>The resource path of a stage, "StageAssets/Level{0}/Stage{1}", with plain decimal indexes (the title board is level −1).</summary>
+    public static string GetResourcePath(int levelIdx, int stageIdx) =>
+        "StageAssets/Level" + levelIdx.ToString(CultureInfo.InvariantCulture) + "/Stage" + stageIdx.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The stage held by a loaded resource text; none when the resource is missing (null) or not a stage (logged).</summary>
+    public static StageInfo? LoadStage(string? text, string sourceName)
+    {
+        if (text == null) return null;
+        if (TryParseStage(text, out var stage, out string error)) return stage;
+        Log.Warning("stage " + sourceName + " not read: " + error);
+        return null;
+    }
+
+    public static bool TryParseStage(string text, out StageInfo stage, out string error) =>
+        TryParseStage(Encoding.UTF8.GetBytes(text), out stage, out error);
+
+    public static bool TryParseStage(ReadOnlySpan<byte> utf8, out StageInfo stage, out string error)
+    {
+        stage = default;
+        if (!TryDeserialize(utf8, out stage, out error)) return false;
+        return Normalize(ref stage, out error);
+    }
+
+    public static bool TryParsePlate(string text, out GeneratePlateInfo plate, out string error) =>
+        TryParsePlate(Encoding.UTF8.GetBytes(text), out plate, out error);
+
+    public static bool TryParsePlate(ReadOnlySpan<byte> utf8, out GeneratePlateInfo plate, out string error)
+    {
+        plate = default;
+        if (!TryDeserialize(utf8, out plate, out error)) return false;
+        return NormalizePlate(ref plate.PlateInfo, "PlateInfo", out error);
+    }
+
+    /// <summary>The one-line text form of a stage.</summary>
+    public static string WriteStage(in StageInfo stage)
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer, WriteOptions)) WriteStage(writer, stage);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The one-line text form of a plate file.</summary>
+    public static string WritePlate(in GeneratePlateInfo plate)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName("PlateInfo");
+            WritePlateInfo(writer, plate.PlateInfo);
+            writer.WriteNumber("PlateSeparateNum", plate.PlateSeparateNum);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    public static void WriteStage(Utf8JsonWriter writer, in StageInfo stage)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("SeparateNum", stage.SeparateNum);
+        writer.WriteNumber("PlateSeparateNum", stage.PlateSeparateNum);
+        writer.WriteNumber("RequiredKiren", stage.RequiredKiren);
+        writer.WriteNumber("ShowHintNum", stage.ShowHintNum);
+
+        writer.WriteStartArray("FixedPlateInfos");
+        foreach (var f in stage.FixedPlateInfos ?? [])
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName("FixedInfo");
+            WritePlateTransform(writer, f.FixedInfo);
+            writer.WritePropertyName("PlateInfo");
+            WritePlateInfo(writer, f.PlateInfo);
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
+
+        writer.WriteStartArray("SourcePlateInfos");
+        foreach (var p in stage.SourcePlateInfos ?? []) WritePlateInfo(writer, p);
+        writer.WriteEndArray();
+
+        writer.WriteStartArray("AnserPlateInfos");
+        foreach (var a in stage.AnserPlateInfos ?? [])
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName("FixedInfo");
+            WritePlateTransform(writer, a.FixedInfo);
+            writer.WriteNumber("AnserIndex", a.AnserIndex);
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+    }
+
+    public static void WritePlateInfo(Utf8JsonWriter writer, in PlateInfo plate)
+    {
+        writer.WriteStartObject();
+        writer.WriteStartArray("UnitInfos");
+        foreach (var u in plate.UnitInfos ?? [])
+        {
+            // A hole in a hand-built array has no text form; it is left out rather than written as null.
+            if (u != null) WriteUnitInfo(writer, u);
+        }
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+    }
+
+    public static void WriteUnitInfo(Utf8JsonWriter writer, UnitInfo unit)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName("Position");
+        WriteVec2i(writer, unit.Position);
+        WriteFloat(writer, "Rotation", unit.Rotation);
+        writer.WriteNumber("PlateUnitType", (int)unit.PlateUnitType);
+        writer.WriteNumber("Attribute", (int)unit.Attribute);
+        writer.WriteNumber("BoardType", (int)unit.BoardType);
+        writer.WriteEndObject();
+    }
+
+    public static void WritePlateTransform(Utf8JsonWriter writer, in PlateTransform transform)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName("Position");
+        WriteVec2i(writer, transform.Position);
+        WriteFloat(writer, "Rotation", transform.Rotation);
+        writer.WriteEndObject();
+    }
+
+    public static void WriteVec2i(Utf8JsonWriter writer, Vec2i v)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("x", v.x);
+        writer.WriteNumber("y", v.y);
+        writer.WriteEndObject();
+    }
+
+    // JSON has no infinity or NaN; the reader never produces them, and a record built in code that
+    // holds one is written as 0 rather than breaking the whole file.
+    private static void WriteFloat(Utf8JsonWriter writer, string name, float value) =>
+        writer.WriteNumber(name, float.IsFinite(value) ? value : 0f);
+
+    private static bool TryDeserialize<T>(ReadOnlySpan<byte> utf8, out T value, out string error) where T : struct
+    {
+        value = default;
+        error = "";
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(utf8, ReadOptions);
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            // Messages of our own converter carry no position; the serializer still records it.
+            string where = ex.Message.Contains("Path:", StringComparison.Ordinal) || ex.Path == null
+                ? ""
+                : " (at " + ex.Path + ", line " + I((int)((ex.LineNumber ?? 0) + 1)) + ")";
+            error = "not valid JSON for a " + typeof(T).Name + ": " + ex.Message + where;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            error = "not valid JSON for a " + typeof(T).Name + ": " + ex.Message;
+        }
+        return false;
+    }
+
+    private static bool Normalize(ref StageInfo stage, out string error)
+    {
+        stage.FixedPlateInfos ??= [];
+        stage.SourcePlateInfos ??= [];
+        stage.AnserPlateInfos ??= [];
+        for (int i = 0; i < stage.FixedPlateInfos.Length; i++)
+        {
+            string path = "FixedPlateInfos[" + I(i) + "]";
+            if (!CheckFloat(stage.FixedPlateInfos[i].FixedInfo.Rotation, path + ".FixedInfo.Rotation", out error)) return false;
+            if (!NormalizePlate(ref stage.FixedPlateInfos[i].PlateInfo, path + ".PlateInfo", out error)) return false;
+        }
+        for (int i = 0; i < stage.SourcePlateInfos.Length; i++)
+        {
+            if (!NormalizePlate(ref stage.SourcePlateInfos[i], "SourcePlateInfos[" + I(i) + "]", out error)) return false;
+        }
+        for (int i = 0; i < stage.AnserPlateInfos.Length; i++)
+        {
+            if (!CheckFloat(stage.AnserPlateInfos[i].FixedInfo.Rotation, "AnserPlateInfos[" + I(i) + "].FixedInfo.Rotation", out error)) return false;
+        }
+        error = "";
+        return true;
+    }
+
+    private static bool NormalizePlate(ref PlateInfo plate, string path, out string error)
+    {
+        plate.UnitInfos ??= [];
+        for (int i = 0; i < plate.UnitInfos.Length; i++)
+        {
+            var u = plate.UnitInfos[i];
+            string unitPath = path + ".UnitInfos[" + I(i) + "]";
+            if (u == null)
+            {
+                error = unitPath + ": expected a unit object, found null";
+                return false;
+            }
+            if (!CheckFloat(u.Rotation, unitPath + ".Rotation", out error)) return false;
+        }
+        error = "";
+        return true;
+    }
+
+    private static bool CheckFloat(float value, string path, out string error)
+    {
+        error = float.IsFinite(value) ? "" : path + ": the number is outside the range of a 32-bit float";
+        return error.Length == 0;
+    }
+
+    private static string I(int i) => i.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,32 @@
+using System.Text;
+using DQ.MZ.DataModel;
+using Nexo;
+
+namespace DQ.MZ.StageTool;
+
+/// <summary>stagetool validate: every problem of every file, one line each, prefixed with the file name.</summary>
+internal static class ValidateCommand
+{
+    public static int Run(string[] args)
+    {
+        if (!CommandLine.TryParse(args, [], out var files, out _, out string usageError))
+        {
+            Console.Error.Write("stagetool validate: " + usageError + "\n" + Program.Usage);
+            return Program.ExitUsage;
+        }
+
+        int filesWithProblems = 0;
+        using var stdout = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false), 1 << 16) { NewLine = "\n" };
+        foreach (string file in files)
+        {
+            IReadOnlyList<string> problems = StageFileReader.TryRead(file, out var stage, out string error)
+                ? StageValidator.Validate(stage)
+                : [error];
+            if (problems.Count > 0) filesWithProblems++;
+            foreach (string problem in problems) stdout.WriteLine(file + ": " + problem);
+        }
+        stdout.Flush();
+        Log.Info("stagetool validate: " + files.Count + " file(s), " + filesWithProblems + " with problems");
+        return filesWithProblems > 0 ? Program.ExitProblems : Program.ExitOk;
+    }
+}
