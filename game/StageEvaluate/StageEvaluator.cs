@@ -247,7 +247,7 @@ public static class StageEvaluator
     /// Passes until every ball is done; in each pass every unfinished ball moves one step, in list order.
     /// </summary>
     /// <remarks>
-    /// Guard, not in the original rules: with headings that are multiples of 45° a ball's moves are
+    /// Guard: with headings that are multiples of 45° a ball's moves are
     /// reversible, so it either ends or comes back onto its launcher within side × side × 8 steps (its
     /// distinct cell-and-step states). Any other heading, or plates sharing a cell, can trap a ball in a
     /// loop that never passes its launcher, and the launch would hang the game. So once that many passes
