@@ -73,6 +73,9 @@ public sealed class World
 
     public Audio.AudioSystem Audio { get; }
 
+    /// <summary>What there is to draw (renderers, bloom); the backend reads it.</summary>
+    public Rendering.DrawModel Drawing { get; } = new();
+
     /// <summary>The devices' state this frame; the host fills it.</summary>
     public Input.InputState Input { get; } = new();
 
