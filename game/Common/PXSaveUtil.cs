@@ -1,0 +1,470 @@
+using System.Globalization;
+using System.Text.Json;
+using DQ_Tool.Common.Singleton;
+using DQ_Tool.Common.Utility;
+using DQ_Tool.IO;
+using Nexo;
+using Nexo.Platform;
+
+namespace DQ.MZ.Common;
+
+/// <summary>
+/// The game's only door to the save store: the stored keys, the progress records of levels and
+/// stages, the first-launch set-up and the rules by which stars release stage groups and levels.
+/// Everything here changes the store in memory; the file is written only by <see cref="Save"/>.
+/// </summary>
+/// <remarks>
+/// Sizes and conditions are read from <see cref="GM"/> at the moment of each call, so the rules
+/// always follow the scene's tuning.
+/// </remarks>
+public sealed class PXSaveUtil : Singleton<PXSaveUtil>
+{
+    public const string MZ_IS_INIT = "MZ_IS_INIT";
+    public const string MZ_VERSION = "MZ_VER";
+    public const string MZ_LEVEL_STATE = "MZ_L{0}_S";
+    public const string MZ_STAGE_STATE = "MZ_L{0}_S{1}_S";
+    public const string MZ_KIREN = "MZ_KIREN";
+    public const string MZ_LANGUAGE = "MZ_LANGUAGE";
+    public const string MZ_BGM_VOL = "MZ_BGM_VOL";
+    public const string MZ_SE_VOL = "MZ_SE_VOL";
+    public const string MZ_DRAG_THRESH = "MZ_DRAG_THRESH";
+    public const string MZ_BALL_SPD = "MZ_BALL_SPD";
+    public const string MZ_BLOOM_INT = "MZ_BLOOM_INT";
+    public const string MZ_TUTORIAL = "MZ_TUTORIAL";
+    public const string MZ_GAME_LAUNCH_NUM = "MZ_GAME_LAUNCH_NUM";
+    public const string MZ_PRIVACY_POLICY_CONFIRM = "MZ_PRIVACY_POLICY_CONFIRM";
+
+    /// <summary>Resource path of a stage file: {0} level index, {1} stage index.</summary>
+    public const string MZ_STAGE_LOAD_FORMAT = "StageAssets/Level{0}/Stage{1}";
+
+    public const float DEFAULT_BGM_VOLUME = 80f;
+    public const float DEFAULT_SE_VOLUME = 80f;
+    public const int DEFAULT_DRAG_THRESHOLD = 10;
+    public const int DEFAULT_BALL_SPEED = 20;
+    public const int DEFAULT_BLOOM_INTENSITY = 3;
+    public const int DEFAULT_KIREN = -1;
+
+    public const string INIT_ON_EDITOR_LOG = "初期化しました";
+
+    // The ten flags a store reset makes reportable again; the three of level 3 stay as they are.
+    private static readonly string[] ResetAchievementIds =
+    [
+        AchievementIds.achievement,
+        AchievementIds.achievement_easy,
+        AchievementIds.achievement_easy_10,
+        AchievementIds.achievement_easy_50,
+        AchievementIds.achievement_normal,
+        AchievementIds.achievement_normal_10,
+        AchievementIds.achievement_normal_50,
+        AchievementIds.achievement_hard,
+        AchievementIds.achievement_hard_10,
+        AchievementIds.achievement_hard_50,
+    ];
+
+    private static GameParameterManager? _gm;
+
+    private PXSaveUtil()
+    {
+    }
+
+    /// <summary>
+    /// Asks the achievements manager to check every achievement; run when a level becomes
+    /// complete. The achievements manager fills it when it starts; absent, nothing is checked.
+    /// </summary>
+    public static Action? CheckAchievementHook { get; set; }
+
+    /// <summary>The parameters of the current scene, fetched again whenever the cached one is gone.</summary>
+    public static GameParameterManager GM
+    {
+        get
+        {
+            if (!_gm.Exists()) _gm = GameParameterManager.GetInstance();
+            return _gm!;
+        }
+    }
+
+    public static int LevelIdx => GM.CurrentLevelIdx_____notReplaced;
+
+    public static int StageIdx => GM.CurrentStageIdx_____notReplaced;
+
+    // ---- keys and records ----
+
+    public static string GetLevelStateKey(int levelIdx) =>
+        string.Format(CultureInfo.InvariantCulture, MZ_LEVEL_STATE, levelIdx);
+
+    public static string GetStageStateKey(int levelIdx, int stageIdx) =>
+        string.Format(CultureInfo.InvariantCulture, MZ_STAGE_STATE, levelIdx, stageIdx);
+
+    public static string GetStageLoadKey(int levelIdx, int stageIdx) =>
+        string.Format(CultureInfo.InvariantCulture, MZ_STAGE_LOAD_FORMAT, levelIdx, stageIdx);
+
+    public static string GetStageLoadKey() => GetStageLoadKey(LevelIdx, StageIdx);
+
+    /// <summary>A fresh copy of the stored level record, or none.</summary>
+    public static LevelSaveInfo? GetLevelSaveInfo(int levelIdx) => ReadRecord<LevelSaveInfo>(GetLevelStateKey(levelIdx));
+
+    public static LevelSaveInfo? GetLevelSaveInfo() => GetLevelSaveInfo(LevelIdx);
+
+    /// <summary>Stores the record unless it is missing, has no state or carries a negative count.</summary>
+    public static void SetLevelSaveInfo(int levelIdx, LevelSaveInfo? info)
+    {
+        string key = GetLevelStateKey(levelIdx);
+        if (info == null || info.State == LevelState.Null || !Enum.IsDefined(info.State) ||
+            info.Star1Num < 0 || info.Star2Num < 0 || info.Star3Num < 0)
+        {
+            Log.Warning("Level record for " + key + " refused (" + (info?.ToString() ?? "none") + "); the stored one stays.");
+            return;
+        }
+        SaveUtil.SetClass(key, info);
+    }
+
+    public static void SetLevelSaveInfo(int levelIdx, LevelState state, int star1Num, int star2Num, int star3Num) =>
+        SetLevelSaveInfo(levelIdx, new LevelSaveInfo(state, star1Num, star2Num, star3Num));
+
+    public static void SetLevelSaveInfo(LevelSaveInfo? info) => SetLevelSaveInfo(LevelIdx, info);
+
+    public static void SetLevelSaveInfo(LevelState state, int star1Num, int star2Num, int star3Num) =>
+        SetLevelSaveInfo(LevelIdx, state, star1Num, star2Num, star3Num);
+
+    /// <summary>A fresh copy of the stored stage record, or none.</summary>
+    public static StageSaveInfo? GetStageSaveInfo(int levelIdx, int stageIdx) =>
+        ReadRecord<StageSaveInfo>(GetStageStateKey(levelIdx, stageIdx));
+
+    public static StageSaveInfo? GetStageSaveInfo() => GetStageSaveInfo(LevelIdx, StageIdx);
+
+    /// <summary>Stores the record unless it is missing, has no state or its stars lie outside 0..3.</summary>
+    public static void SetStageSaveInfo(int levelIdx, int stageIdx, StageSaveInfo? info)
+    {
+        string key = GetStageStateKey(levelIdx, stageIdx);
+        if (info == null || info.State == StageState.Null || !Enum.IsDefined(info.State) ||
+            info.StarNum < 0 || info.StarNum > 3)
+        {
+            Log.Warning("Stage record for " + key + " refused (" + (info?.ToString() ?? "none") + "); the stored one stays.");
+            return;
+        }
+        SaveUtil.SetClass(key, info);
+    }
+
+    public static void SetStageSaveInfo(int levelIdx, int stageIdx, StageState state, int starNum) =>
+        SetStageSaveInfo(levelIdx, stageIdx, new StageSaveInfo(state, starNum));
+
+    public static void SetStageSaveInfo(StageSaveInfo? info) => SetStageSaveInfo(LevelIdx, StageIdx, info);
+
+    public static void SetStageSaveInfo(StageState state, int starNum) => SetStageSaveInfo(LevelIdx, StageIdx, state, starNum);
+
+    // ---- progress queries and rules ----
+
+    /// <summary>Cleared stages of the level.</summary>
+    public static int GetClearStageNum(int levelIdx)
+    {
+        int count = 0;
+        int stageNum = GM.StageNum_____notReplaced;
+        for (int s = 0; s < stageNum; s++)
+        {
+            if (GetStageSaveInfo(levelIdx, s)?.State == StageState.Clear) count++;
+        }
+        return count;
+    }
+
+    /// <summary>Cleared stages of the level with one, two and three stars; a clear with none counts nowhere.</summary>
+    public static void GetStarNumOnLevel(int levelIdx, out int star1Num, out int star2Num, out int star3Num)
+    {
+        star1Num = 0;
+        star2Num = 0;
+        star3Num = 0;
+        int stageNum = GM.StageNum_____notReplaced;
+        for (int s = 0; s < stageNum; s++)
+        {
+            StageSaveInfo? info = GetStageSaveInfo(levelIdx, s);
+            if (info == null || info.State != StageState.Clear) continue;
+            switch (info.StarNum)
+            {
+                case 1: star1Num++; break;
+                case 2: star2Num++; break;
+                case 3: star3Num++; break;
+            }
+        }
+    }
+
+    /// <summary>Cleared stages of the level with exactly <paramref name="targetStarNum"/> stars.</summary>
+    public static int GetStarNumOnLevel(int levelIdx, int targetStarNum)
+    {
+        int count = 0;
+        int stageNum = GM.StageNum_____notReplaced;
+        for (int s = 0; s < stageNum; s++)
+        {
+            StageSaveInfo? info = GetStageSaveInfo(levelIdx, s);
+            if (info != null && info.State == StageState.Clear && info.StarNum == targetStarNum) count++;
+        }
+        return count;
+    }
+
+    /// <summary>Whether the stars of the level before it now release the locked level <paramref name="levelIdx"/>.</summary>
+    public static bool CheckLevelRelease(int levelIdx)
+    {
+        LevelSaveInfo? info = GetLevelSaveInfo(levelIdx);
+        if (info == null || info.State == LevelState.Unlocked || info.State == LevelState.Complete) return false;
+        ReleaseCondition? condition = GM.GetLevelCondition_____notReplaced(levelIdx);
+        if (condition == null) return false;
+        int previous = levelIdx - 1;
+        if (previous < 0 || previous >= GM.LevelNum_____notReplaced) return false;
+
+        GetStarNumOnLevel(previous, out int star1Num, out int star2Num, out int star3Num);
+        // A condition of 0 stars still asks for at least one star per stage.
+        int minStars = Math.Max(condition.StarNum, 1);
+        int sum = 0;
+        if (minStars <= 1) sum += star1Num;
+        if (minStars <= 2) sum += star2Num;
+        if (minStars <= 3) sum += star3Num;
+        return sum >= condition.ClearNum;
+    }
+
+    /// <summary>
+    /// Whether the stage group holding <paramref name="stageIdx"/> should now be released: the
+    /// group before it meets the level's stage condition and this group still has a locked stage.
+    /// </summary>
+    public static bool CheckStageRelease(int levelIdx, int stageIdx)
+    {
+        ReleaseCondition? condition = GM.GetStageCondition_____notReplaced(levelIdx);
+        if (condition == null) return false;
+        int groupSize = GroupSize();
+        int stageNum = GM.StageNum_____notReplaced;
+        int first = GroupStart(stageIdx, groupSize);
+        int previous = first - groupSize;
+        if (previous < 0 || previous > stageNum) return false;
+
+        int qualified = 0;
+        for (int i = 0; i < groupSize; i++)
+        {
+            StageSaveInfo? info = GetStageSaveInfo(levelIdx, previous + i);
+            if (info != null && info.State == StageState.Clear && info.StarNum >= condition.StarNum) qualified++;
+        }
+        if (qualified < condition.ClearNum) return false;
+
+        for (int i = 0; i < groupSize && first + i < stageNum; i++)
+        {
+            StageSaveInfo? info = GetStageSaveInfo(levelIdx, first + i);
+            if (info == null || info.State == StageState.Null || info.State == StageState.Locked) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Unlocks the level if it is locked; its stages keep their states. Does not save.</summary>
+    public static void ReleaseLevel(int levelIdx)
+    {
+        LevelSaveInfo? info = GetLevelSaveInfo(levelIdx);
+        if (info == null || info.State == LevelState.Unlocked || info.State == LevelState.Complete) return;
+        info.State = LevelState.Unlocked;
+        SetLevelSaveInfo(levelIdx, info);
+    }
+
+    /// <summary>
+    /// Marks the level complete once every stage has three stars, saves and has the achievements
+    /// checked. Does nothing for a level without a record or one already complete.
+    /// </summary>
+    public static void CompleteLevel(int levelIdx)
+    {
+        int stageNum = GM.StageNum_____notReplaced;
+        int star3Num = GetStarNumOnLevel(levelIdx, 3);
+        LevelSaveInfo? info = GetLevelSaveInfo(levelIdx);
+        if (info == null || info.State == LevelState.Complete) return;
+        // A level without stages has nothing to complete.
+        if (stageNum < 1 || star3Num != stageNum) return;
+        info.State = LevelState.Complete;
+        SetLevelSaveInfo(levelIdx, info);
+        Save();
+        EventUtility.SafeInvokeAction(CheckAchievementHook);
+    }
+
+    /// <summary>Unlocks every stage of the group holding <paramref name="stageIdx"/> that is not cleared. Does not save.</summary>
+    public static void ReleaseStage(int levelIdx, int stageIdx)
+    {
+        int groupSize = GroupSize();
+        int stageNum = GM.StageNum_____notReplaced;
+        int first = GroupStart(stageIdx, groupSize);
+        for (int i = 0; i < groupSize; i++)
+        {
+            int target = first + i;
+            if (target >= stageNum) break;
+            if (target < 0) continue;
+            StageSaveInfo? info = GetStageSaveInfo(levelIdx, target);
+            if (info == null)
+            {
+                SetStageSaveInfo(levelIdx, target, StageState.Unlocked, 0);
+            }
+            else if (info.State != StageState.Clear)
+            {
+                info.State = StageState.Unlocked;
+                info.StarNum = 0;
+                SetStageSaveInfo(levelIdx, target, info);
+                Log.Warning("Stage record " + GetStageStateKey(levelIdx, target) + " released: " + info);
+            }
+        }
+    }
+
+    // ---- settings, counters and flags ----
+
+    public static int GetLanguageID(int _default) => SaveUtil.GetInt(MZ_LANGUAGE, _default);
+
+    public static void SetLanguageID(int languageID) => SaveUtil.SetInt(MZ_LANGUAGE, languageID);
+
+    /// <summary>0 to 100, negative while muted.</summary>
+    public static float GetBGMVolume() => SaveUtil.GetFloat(MZ_BGM_VOL, DEFAULT_BGM_VOLUME);
+
+    public static void SetBGMVolume(float value) => SaveUtil.SetFloat(MZ_BGM_VOL, value);
+
+    /// <summary>0 to 100, negative while muted.</summary>
+    public static float GetSEVolume() => SaveUtil.GetFloat(MZ_SE_VOL, DEFAULT_SE_VOLUME);
+
+    public static void SetSEVolume(float value) => SaveUtil.SetFloat(MZ_SE_VOL, value);
+
+    // The three whole-number settings are written as float text ("10") and read back as integers.
+    public static int GetDragThreshold() => SaveUtil.GetInt(MZ_DRAG_THRESH, DEFAULT_DRAG_THRESHOLD);
+
+    public static void SetDragThreshold(int value) => SaveUtil.SetFloat(MZ_DRAG_THRESH, value);
+
+    public static int GetBallSpeed() => SaveUtil.GetInt(MZ_BALL_SPD, DEFAULT_BALL_SPEED);
+
+    public static void SetBallSpeed(int value) => SaveUtil.SetFloat(MZ_BALL_SPD, value);
+
+    public static int GetBloomIntensity() => SaveUtil.GetInt(MZ_BLOOM_INT, DEFAULT_BLOOM_INTENSITY);
+
+    public static void SetBloomIntensity(int value) => SaveUtil.SetFloat(MZ_BLOOM_INT, value);
+
+    /// <summary>The hint-currency balance; -1 before the first set-up.</summary>
+    public static int GetKiren() => SaveUtil.GetInt(MZ_KIREN, DEFAULT_KIREN);
+
+    /// <summary>Stores the balance; a negative one is ignored.</summary>
+    public static void SetKiren(int value)
+    {
+        if (value < 0) return;
+        SaveUtil.SetInt(MZ_KIREN, value);
+    }
+
+    /// <summary>Adds to the balance; a subtraction that would go below 0 changes nothing.</summary>
+    public static void AddKiren(int addNum)
+    {
+        // -1 only says the balance was never set; it is not a debt.
+        long balance = Math.Max(GetKiren(), 0);
+        long sum = balance + addNum;
+        SetKiren(sum > int.MaxValue ? int.MaxValue : (int)sum);
+    }
+
+    public static int GetGameLaunchNum() => SaveUtil.GetInt(MZ_GAME_LAUNCH_NUM, 0);
+
+    public static void SetGameLaunchNum(int value) => SaveUtil.SetInt(MZ_GAME_LAUNCH_NUM, value);
+
+    /// <summary>Whether the achievement has already been reported.</summary>
+    public static bool IsAchieved(string achieveID) => SaveUtil.GetBool(achieveID, false);
+
+    public static void SetAchieved(string achieveID) => SaveUtil.SetBool(achieveID, true);
+
+    public static void ResetAchieved(string achieveID) => SaveUtil.SetBool(achieveID, false);
+
+    public static void ResetAllAchieves()
+    {
+        foreach (string id in ResetAchievementIds) ResetAchieved(id);
+    }
+
+    public static bool IsConfirmPrivacyPolicy() => SaveUtil.GetBool(MZ_PRIVACY_POLICY_CONFIRM, false);
+
+    public static void SetConfirmPrivacyPolicy(bool isConfirmed) => SaveUtil.SetBool(MZ_PRIVACY_POLICY_CONFIRM, isConfirmed);
+
+    public static bool IsDoneTutorial() => SaveUtil.GetBool(MZ_TUTORIAL, false);
+
+    public static void SetDoneTutorial(bool isDone) => SaveUtil.SetBool(MZ_TUTORIAL, isDone);
+
+    /// <summary>The version of the last launch that ran <see cref="InitData"/>, or none.</summary>
+    public static string? GetVersion() => SaveUtil.ContainsKey(MZ_VERSION) ? SaveUtil.GetString(MZ_VERSION, "") : null;
+
+    public static void SetVersion() => SaveUtil.SetString(MZ_VERSION, AppServices.Current.Version);
+
+    public static bool IsInitParameter() => SaveUtil.GetBool(MZ_IS_INIT, false);
+
+    /// <summary>Stores the five initial settings of the scene's parameters.</summary>
+    public static void InitSettingParameter()
+    {
+        GameParameterManager gm = GM;
+        SetBGMVolume(gm.InitBGMVolume);
+        SetSEVolume(gm.InitSEVolume);
+        SetDragThreshold(gm.InitDDThresh);
+        SetBallSpeed(gm.InitBallSpeed);
+        SetBloomIntensity(gm.InitBloomIntensity);
+    }
+
+    public static void Save(Action? onComplete = null, Action? onFailure = null) => SaveUtil.Save(onComplete, onFailure);
+
+    /// <summary>
+    /// Once per launch: on the first launch, after an update or after the store was lost, adds the
+    /// missing progress records, asks for the privacy policy again where needed, sets up the
+    /// settings and counters once, and saves. A launch of the same version changes nothing.
+    /// </summary>
+    public static void InitData()
+    {
+        if (GetVersion() == AppServices.Current.Version) return;
+        SetVersion();
+
+        GameParameterManager gm = GM;
+        int levelNum = gm.LevelNum_____notReplaced;
+        int secretLevelIdx = gm.SecretLevelIdx;
+        int stageNum = gm.StageNum_____notReplaced;
+        int groupSize = GroupSize();
+        for (int l = 0; l < levelNum && l < secretLevelIdx; l++)
+        {
+            if (GetLevelSaveInfo(l) != null) continue;
+            SetLevelSaveInfo(l, l <= 1 ? LevelState.Unlocked : LevelState.Locked, 0, 0, 0);
+            for (int s = 0; s < stageNum; s++)
+            {
+                // Progress that outlived its level record is kept.
+                if (GetStageSaveInfo(l, s) != null) continue;
+                SetStageSaveInfo(l, s, s < groupSize ? StageState.Unlocked : StageState.Locked, 0);
+            }
+        }
+
+        bool isInit = IsInitParameter();
+        if (gm.IsShowPolicyConfirmOnUpdate || !isInit) SetConfirmPrivacyPolicy(false);
+        if (!isInit)
+        {
+            InitSettingParameter();
+            SetKiren(0);
+            SetDoneTutorial(false);
+            ResetAllAchieves();
+            SaveUtil.SetBool(MZ_IS_INIT, true);
+        }
+        Save();
+    }
+
+    /// <summary>Empties the store in memory (no save); the title's data-reset control.</summary>
+    public static void InitDataOnEditor()
+    {
+        SaveUtil.Clear();
+        Log.Warning(INIT_ON_EDITOR_LOG);
+    }
+
+    // ---- groups and records ----
+
+    /// <summary>The stage-group size; a size below 1 would divide by zero, so it counts as 1.</summary>
+    private static int GroupSize()
+    {
+        int groupSize = GM.ReleaseNum;
+        if (groupSize >= 1) return groupSize;
+        Log.Warning("ReleaseNum is " + groupSize + "; stage groups need at least 1 stage, so 1 is used.");
+        return 1;
+    }
+
+    private static int GroupStart(int stageIdx, int groupSize) => stageIdx - stageIdx % groupSize;
+
+    /// <summary>The stored record, or none; a stored text that is not a record is logged and read as none.</summary>
+    private static T? ReadRecord<T>(string key) where T : class
+    {
+        try
+        {
+            return SaveUtil.GetClass<T>(key, null);
+        }
+        catch (JsonException ex)
+        {
+            Log.Warning("The stored " + key + " is not a readable record (" + ex.Message + "); it reads as absent.");
+            return null;
+        }
+    }
+}
