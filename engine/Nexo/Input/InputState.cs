@@ -11,6 +11,7 @@ public sealed class InputState
     private readonly bool[] _previousButtons = new bool[3];
     private readonly HashSet<Key> _keys = new();
     private readonly HashSet<Key> _previousKeys = new();
+    private readonly HashSet<Key> _repeatedKeys = new();
 
     public Vec2 PointerPosition { get; set; }
 
@@ -45,6 +46,12 @@ public sealed class InputState
 
     public IReadOnlyCollection<Key> HeldKeys => _keys;
 
+    /// <summary>Reports that a held key repeated this frame (the system's auto-repeat), for text editing.</summary>
+    public void MarkKeyRepeat(Key key) => _repeatedKeys.Add(key);
+
+    /// <summary>Pressed this frame, or repeated while held.</summary>
+    public bool WasKeyPressedOrRepeated(Key key) => WasKeyPressed(key) || (_repeatedKeys.Contains(key) && _keys.Contains(key));
+
     /// <summary>Number of touches: the held left button counts as one.</summary>
     public int TouchCount => _buttons[(int)PointerButton.Left] ? 1 : 0;
 
@@ -54,6 +61,7 @@ public sealed class InputState
         Array.Copy(_buttons, _previousButtons, _buttons.Length);
         _previousKeys.Clear();
         foreach (Key k in _keys) _previousKeys.Add(k);
+        _repeatedKeys.Clear();
         ScrollDelta = 0f;
         TypedText = "";
     }

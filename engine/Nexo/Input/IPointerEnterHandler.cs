@@ -1,0 +1,7 @@
+namespace Nexo.Input;
+
+/// <summary>The pointer came over this node or one of its children.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}
