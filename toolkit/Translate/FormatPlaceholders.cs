@@ -34,8 +34,11 @@ public static class FormatPlaceholders
             if (c == '}') return false;
             int digits = i + 1;
             while (digits < text.Length && text[digits] >= '0' && text[digits] <= '9') digits++;
-            if (digits == i + 1 || digits - i - 1 > 2) return false;
-            indices.Add(int.Parse(text.AsSpan(i + 1, digits - i - 1), NumberStyles.None, CultureInfo.InvariantCulture));
+            // Leading zeros are allowed ("{007}" is item 7), as string.Format reads them.
+            if (digits == i + 1 || digits - i - 1 > 9) return false;
+            int index = int.Parse(text.AsSpan(i + 1, digits - i - 1), NumberStyles.None, CultureInfo.InvariantCulture);
+            if (index > MaxIndex) return false;
+            indices.Add(index);
             int close = text.IndexOf('}', digits);
             if (close < 0) return false;
             i = close + 1;

@@ -20,6 +20,7 @@ public class FormatPlaceholdersTests
     [InlineData("{0", false, "")]
     [InlineData("{0,}", false, "")]
     [InlineData("{100}", false, "")]
+    [InlineData("{0011:x:}-", true, "11")]
     public void Reads_the_indices_or_refuses_what_string_Format_would_refuse(string text, bool ok, string indices)
     {
         Assert.Equal(ok, FormatPlaceholders.TryRead(text, out SortedSet<int> found));
