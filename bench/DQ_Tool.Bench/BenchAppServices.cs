@@ -3,17 +3,13 @@ using Nexo.Platform;
 namespace DQ_Tool.Bench;
 
 /// <summary>A temporary data folder and a fixed device id for the store.</summary>
-internal sealed class BenchAppServices(string dataPath) : IAppServices
+internal sealed class BenchAppServices : FixedAppServices
 {
-    public string DataPath { get; } = dataPath;
-    public string CachePath => DataPath;
-    public string AssetsPath => DataPath;
-    public string DeviceId => "be4c4be4c4be4c4be4c4be4c4be4c4be";
-    public DeviceLanguage SystemLanguage => DeviceLanguage.English;
-    public string Version => "1.0.0";
-    public string ProductName => "Lumaze";
-    public string Identifier => "lumaze";
-    public bool OpenUrl(string url) => false;
-    public void Quit() { }
-    public void ReleaseUnusedResources() { }
+    public BenchAppServices(string dataPath)
+        : base(dataPath)
+    {
+        CachePath = dataPath;
+        AssetsPath = dataPath;
+        DeviceId = "be4c4be4c4be4c4be4c4be4c4be4c4be";
+    }
 }

@@ -3,17 +3,13 @@ using Nexo.Platform;
 namespace SaveCrashChild;
 
 /// <summary>Just the folder and the device id the save store needs.</summary>
-internal sealed class ChildAppServices(string dataPath, string deviceId) : IAppServices
+internal sealed class ChildAppServices : FixedAppServices
 {
-    public string DataPath { get; } = dataPath;
-    public string CachePath => DataPath;
-    public string AssetsPath => DataPath;
-    public string DeviceId { get; } = deviceId;
-    public DeviceLanguage SystemLanguage => DeviceLanguage.English;
-    public string Version => "0.0.0";
-    public string ProductName => "SaveCrashChild";
-    public string Identifier => "savecrashchild";
-    public bool OpenUrl(string url) => false;
-    public void Quit() { }
-    public void ReleaseUnusedResources() { }
+    public ChildAppServices(string dataPath, string deviceId)
+        : base(dataPath)
+    {
+        CachePath = dataPath;
+        AssetsPath = dataPath;
+        DeviceId = deviceId;
+    }
 }

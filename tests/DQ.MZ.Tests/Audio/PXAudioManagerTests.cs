@@ -1,3 +1,4 @@
+using DQ.MZ.Tests.TestSupport;
 using DQ.MZ.Common;
 using DQ.MZ.Scenes.Audio;
 using DQ_Tool.Encrypt;
@@ -10,7 +11,7 @@ namespace DQ.MZ.Tests.Audio;
 
 public sealed class PXAudioManagerTests : IDisposable
 {
-    private readonly AudioTestServices _services = new();
+    private readonly TempAppServices _services = new();
     private readonly HeadlessHost _host;
 
     public PXAudioManagerTests()

@@ -11,20 +11,7 @@ namespace DQ.MZ.Tests.Common;
 public sealed class PXSaveUtilTests : IDisposable
 {
     /// <summary>Application services over a temporary data folder, with a version the test can change.</summary>
-    private sealed class Services(string dataPath) : IAppServices
-    {
-        public string DataPath { get; } = dataPath;
-        public string CachePath => Path.Combine(DataPath, "cache");
-        public string AssetsPath => Path.Combine(DataPath, "content");
-        public string DeviceId => "0123456789abcdef0123456789abcdef";
-        public DeviceLanguage SystemLanguage => DeviceLanguage.English;
-        public string Version { get; set; } = "1.0.0";
-        public string ProductName => "Lumaze";
-        public string Identifier => "lumaze";
-        public bool OpenUrl(string url) => false;
-        public void Quit() { }
-        public void ReleaseUnusedResources() { }
-    }
+    private sealed class Services(string dataPath) : FixedAppServices(dataPath);
 
     // A small game: 3 levels of 12 stages in groups of 5, so the last group (10, 11) is short.
     private const int L = 3;

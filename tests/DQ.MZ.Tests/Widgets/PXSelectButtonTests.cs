@@ -1,3 +1,4 @@
+using DQ.MZ.Tests.TestSupport;
 using DQ.MZ.Common;
 using Nexo;
 using Nexo.Audio;
@@ -44,7 +45,7 @@ public class PXSelectButtonTests
             Host.Step();
         }
 
-        private readonly WidgetTestServices _services = new();
+        private readonly TempAppServices _services = new();
 
         public HeadlessHost Host { get; }
 
@@ -125,7 +126,7 @@ public class PXSelectButtonTests
     [Fact]
     public void Without_a_button_it_says_so_and_stays_silent()
     {
-        using var services = new WidgetTestServices();
+        using var services = new TempAppServices();
         using var host = new HeadlessHost(services, width: 1080, height: 1920);
         var output = new RecordingAudioOutput();
         host.World.Audio.Output = output;
