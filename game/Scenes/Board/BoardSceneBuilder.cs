@@ -1,0 +1,145 @@
+using DQ.MZ.Common;
+using DQ.MZ.Game;
+using DQ.MZ.Scenes.Tuning;
+using DQ_Tool.Event;
+using Nexo;
+using Nexo.Curves;
+using Nexo.Physics;
+using Nexo.Rendering;
+
+namespace DQ.MZ.Scenes.Board;
+
+/// <summary>
+/// Builds the board's part of the play scene as an editor would hold it: the scene-bound managers
+/// it needs (parameters, templates, materials, the shared phase), the camera, and under the play
+/// scene the board with its back panel and walls, the pallet with its swipe gesture and the plate
+/// holder. Everything is wired before any creation hook runs.
+/// </summary>
+public static class BoardSceneBuilder
+{
+    public const float BackDepth = 0.6f;
+
+    public static BoardScene Build(GameTuning tuning, BoardLayout? layout = null)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        layout ??= BoardLayout.Default;
+        World world = World.Current ?? throw new InvalidOperationException("Start a host before building the board.");
+        GameLayers.Register();
+        GameTuning safe = tuning.Validate(out _);
+        float size = safe.BoardWorldSize;
+        var centre = new Vec3(layout.BoardCentre.X, layout.BoardCentre.Y, 0f);
+
+        using (world.BuildBatch())
+        {
+            GameParameterManager gm = new Node(nameof(GameParameterManager)).Add<GameParameterManager>();
+            tuning.ApplyTo(gm);
+            PXTemplateManager templates = new Node(nameof(PXTemplateManager)).Add<PXTemplateManager>();
+            BoardTemplates.Register(templates, safe, layout);
+            MaterialManager materials = new Node(nameof(MaterialManager)).Add<MaterialManager>();
+            BoardMaterials.ApplyTo(materials);
+            RadianSyncManager radian = new Node(nameof(RadianSyncManager)).Add<RadianSyncManager>();
+            radian._frequency = layout.RadianFrequency;
+
+            var cameraNode = new Node("Main Camera") { Tag = Camera.MainTag };
+            cameraNode.Transform.Position = new Vec3(0f, 0f, layout.CameraZ);
+            Camera camera = cameraNode.Add<Camera>();
+            camera.OrthographicSize = gm.GameCameraSize;
+            camera.BackgroundColor = BoardPalette.Navy;
+
+            var sceneNode = new Node("GameScene");
+            GameScene scene = sceneNode.Add<GameScene>();
+            var objects = new Node("3D Objects", sceneNode);
+
+            // Board: the back panel's collider is centred on its node and spans the board exactly.
+            var boardNode = new Node("Board", objects);
+            var back = new Node("MainBack", boardNode);
+            back.Transform.Position = new Vec3(centre.X, centre.Y, BackDepth);
+            ShapeRenderer backShape = back.Add<ShapeRenderer>();
+            backShape.Kind = ShapeKind.RoundedRect;
+            backShape.Size = new Vec2(size + 1.6f, size + 1.6f);
+            backShape.CornerRadius = 1.2f;
+            backShape.Material = new Material("Board Back", BoardPalette.BoardBack);
+            backShape.OutlineWidth = 0.25f;
+            backShape.OutlineColor = BoardPalette.BoardEdge;
+            BoxCollider backCollider = back.Add<BoxCollider>();
+            backCollider.Size = new Vec3(size, size, 0.2f);
+            var mainHolder = new Node("MainHolder", boardNode);
+            MainViewBaseManager board = boardNode.Add<MainViewBaseManager>();
+            board._mainBackCollider = backCollider;
+            board._mainHolderT = mainHolder;
+
+            var wallNode = new Node("Walls", boardNode);
+            wallNode.Transform.Position = centre;
+            WallHolder walls = wallNode.Add<WallHolder>();
+            var wallMaterial = new Material("Wall", BoardPalette.Wall) { EmissionColor = BoardPalette.Wall, EmissionStrength = 0.3f };
+            float half = size * 0.5f + layout.WallThickness;
+            Wall(wallNode, "Top", new Vec3(0f, half, 0f), new Vec2(size + 2f * layout.WallThickness, layout.WallThickness), wallMaterial);
+            Wall(wallNode, "Bottom", new Vec3(0f, -half, 0f), new Vec2(size + 2f * layout.WallThickness, layout.WallThickness), wallMaterial);
+            Wall(wallNode, "Left", new Vec3(-half, 0f, 0f), new Vec2(layout.WallThickness, size + 2f * layout.WallThickness), wallMaterial);
+            Wall(wallNode, "Right", new Vec3(half, 0f, 0f), new Vec2(layout.WallThickness, size + 2f * layout.WallThickness), wallMaterial);
+
+            // Pallet: the swipe sits above both the back panel and the slots, so a drag on either scrolls.
+            var palletNode = new Node("Pallet", objects);
+            var palletBack = new Node("PalletBack", palletNode);
+            palletBack.Transform.Position = new Vec3(0f, layout.PalletY, BackDepth);
+            ShapeRenderer palletShape = palletBack.Add<ShapeRenderer>();
+            palletShape.Kind = ShapeKind.RoundedRect;
+            float palletWidth = layout.PalletDistance * 3f + 2f;
+            palletShape.Size = new Vec2(palletWidth, layout.PalletSlotSize + 3f);
+            palletShape.CornerRadius = 1.5f;
+            palletShape.Material = new Material("Pallet Back", BoardPalette.PalletBack);
+            palletShape.OutlineWidth = 0.2f;
+            palletShape.OutlineColor = BoardPalette.BoardEdge;
+            BoxCollider palletCollider = palletBack.Add<BoxCollider>();
+            palletCollider.Size = new Vec3(palletWidth, layout.PalletSlotSize + 3f, 0.2f);
+            var palletHolder = new Node("PalletHolder", palletNode);
+            PalletViewBaseManager pallet = palletNode.Add<PalletViewBaseManager>();
+            pallet._palletBackT = palletBack;
+            pallet._palletHolderT = palletHolder;
+            pallet._palletScale = layout.PalletSlotSize;
+            pallet._palletDistance = layout.PalletDistance;
+            pallet._outRangeOffset = layout.PalletOutRangeOffset;
+            pallet._moveDuration = layout.PalletMoveDuration;
+            Swipe swipe = palletNode.Add<Swipe>();
+            swipe.m_SwipeTransform = palletHolder.Transform;
+            swipe.m_ConstrainY = true;
+            swipe.m_SwipeMoveLimitDistance = layout.PalletDistance * 0.45f;
+            swipe.m_SwipeMoveReductionRate = 0.12f;
+            swipe.m_SwipeBackDuration = 0.12f;
+            swipe.m_ValidWidth = 0.12f;
+            swipe.m_Timeout = 0.6f;
+            swipe.OnSwipe.AddListener(scene.OnSwipe);
+
+            var platesNode = new Node("Plates", objects);
+            PlateHolder plates = platesNode.Add<PlateHolder>();
+            plates._mainViewBaseManager = board;
+            plates._palletViewBaseManager = pallet;
+            plates._offsetZPos = layout.PerformanceDepth;
+            plates._traceCircleDuration = layout.GatherDuration;
+            plates._traceCircleRate = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+            plates._rotateCircleDuration = layout.CircleDuration;
+            plates._rotateCircleRadiusCurve = new AnimationCurve(new CurveKey(0f, size * 0.3f), new CurveKey(1f, size * 0.38f), new CurveKey(2f, size * 0.06f));
+            plates._rotateCircleSpeedCurve = new AnimationCurve(new CurveKey(0f, 2f), new CurveKey(2f, 9f));
+
+            scene._mainCamera = camera;
+            scene._mainViewBaseManager = board;
+            scene._palletViewBaseManager = pallet;
+            scene._palletSwipe = swipe;
+            scene._wallHolder = walls;
+            scene._plateHolder = plates;
+            scene._3dObjHolder = objects;
+
+            return new BoardScene(scene, camera, gm, templates, materials, radian, board, pallet, plates, walls, swipe, layout);
+        }
+    }
+
+    private static void Wall(Node parent, string name, Vec3 localPosition, Vec2 size, Material material)
+    {
+        var node = new Node(name, parent);
+        node.Transform.LocalPosition = localPosition;
+        ShapeRenderer bar = node.Add<ShapeRenderer>();
+        bar.Kind = ShapeKind.Bar;
+        bar.Size = size;
+        bar.Material = material;
+    }
+}
