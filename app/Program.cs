@@ -1,10 +1,71 @@
+using DQ.MZ.App.Sandbox;
+using DQ.MZ.App.Showcase;
+using Nexo;
+using Nexo.Platform;
+using Nexo.Raylib;
+
 namespace DQ.MZ.App;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("Lumaze: the desktop window arrives with the backend; the engine and simulation are in place.");
-        return 0;
+        SandboxOptions? sandbox = SandboxOptions.Extract(args, out string[] rest, out string? sandboxError);
+        if (sandboxError != null)
+        {
+            Log.Error(sandboxError);
+            return 2;
+        }
+        LaunchOptions? launch = LaunchOptions.Parse(rest, out string? error);
+        if (launch == null)
+        {
+            Log.Error(error ?? "Bad command line.");
+            return 2;
+        }
+
+        bool screenshot = launch.ScreenshotPath != null;
+        var hostOptions = new DesktopHostOptions
+        {
+            // A screenshot shows the same moment however fast the machine draws.
+            FixedDelta = screenshot ? 1f / 60f : null,
+            TargetFps = screenshot ? 0 : 60,
+        };
+
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Open(hostOptions);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error("Lumaze could not start", ex);
+            return 1;
+        }
+
+        int code = 0;
+        using (host)
+        {
+            if (AppServices.IsSet) Log.SetFile(Path.Combine(AppServices.Current.DataPath, "lumaze.log"));
+            if (sandbox != null)
+            {
+                int sandboxCode = SandboxApp.Run(host, sandbox, launch);
+                Log.SetFile(null);
+                return sandboxCode;
+            }
+            ShowcaseScene.Build(host.World);
+            if (screenshot)
+            {
+                host.Run(launch.Frames - 1);
+                host.ScreenshotNextFrame(launch.ScreenshotPath!);
+                host.Run(1);
+                if (host.LastScreenshotSaved != true) code = 3;
+            }
+            else
+            {
+                host.Run();
+            }
+        }
+        Log.SetFile(null);
+        return code;
     }
 }

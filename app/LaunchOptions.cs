@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace DQ.MZ.App;
+
+/// <summary>
+/// What the command line asks for. No arguments runs the game; <c>--screenshot FILE --frames N</c>
+/// renders N frames at a steady 60 per second, saves the last one as a PNG and quits.
+/// </summary>
+internal sealed record LaunchOptions
+{
+    public const int DefaultScreenshotFrames = 60;
+
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; } = DefaultScreenshotFrames;
+
+    /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new LaunchOptions();
+        bool framesGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--screenshot":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--screenshot needs the path of the PNG to write.";
+                        return null;
+                    }
+                    options = options with { ScreenshotPath = args[++i] };
+                    break;
+                case "--frames":
+                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = "--frames needs a whole number of frames, 1 or more.";
+                        return null;
+                    }
+                    options = options with { Frames = n };
+                    framesGiven = true;
+                    i++;
+                    break;
+                default:
+                    error = "Unknown argument '" + a + "'. Use no arguments to play, or --screenshot FILE.png --frames N.";
+                    return null;
+            }
+        }
+        if (framesGiven && options.ScreenshotPath == null)
+        {
+            error = "--frames goes with --screenshot FILE.png.";
+            return null;
+        }
+        return options;
+    }
+}

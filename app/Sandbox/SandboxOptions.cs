@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace DQ.MZ.App.Sandbox;
+
+/// <summary>
+/// The sandbox's part of the command line: <c>--sandbox STAGE</c> (a stage file, or a folder of
+/// them) and, for measuring, <c>--bench N</c> (N frames timed with every ball kept in flight).
+/// </summary>
+internal sealed record SandboxOptions(string StagePath, int BenchFrames)
+{
+    /// <summary>
+    /// Takes the sandbox's arguments out of <paramref name="args"/>; <paramref name="rest"/> keeps the
+    /// others in order. Null when there is no <c>--sandbox</c>, or on a mistake (then <paramref name="error"/> says what).
+    /// </summary>
+    public static SandboxOptions? Extract(string[] args, out string[] rest, out string? error)
+    {
+        error = null;
+        var others = new List<string>();
+        string? path = null;
+        int bench = 0;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--sandbox":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--sandbox needs a stage file (or a folder of stage files).";
+                        rest = args;
+                        return null;
+                    }
+                    path = args[++i];
+                    break;
+                case "--bench":
+                    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out bench) || bench < 1)
+                    {
+                        error = "--bench needs a whole number of frames, 1 or more.";
+                        rest = args;
+                        return null;
+                    }
+                    i++;
+                    break;
+                default:
+                    others.Add(args[i]);
+                    break;
+            }
+        }
+        rest = others.ToArray();
+        if (path == null)
+        {
+            if (bench > 0) error = "--bench goes with --sandbox STAGE.";
+            return null;
+        }
+        return new SandboxOptions(path, bench);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Text.RegularExpressions;
+using DQ.MZ.DataModel;
+using Nexo;
+
+namespace DQ.MZ.App.Sandbox;
+
+/// <summary>
+/// The stage files the sandbox steps through: the given file and its neighbours in its folder (or
+/// every stage file of a given folder), in natural order, so Stage2 comes before Stage10.
+/// </summary>
+internal sealed partial class SandboxStages
+{
+    private readonly List<string> _files;
+
+    private SandboxStages(List<string> files, int current)
+    {
+        _files = files;
+        Current = current;
+    }
+
+    public int Current { get; private set; }
+
+    public int Count => _files.Count;
+
+    public string CurrentFile => _files.Count == 0 ? "" : _files[Current];
+
+    public static SandboxStages Find(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Directory.Exists(full) ? full : Path.GetDirectoryName(full);
+        var files = new List<string>();
+        if (folder != null && Directory.Exists(folder))
+        {
+            files.AddRange(Directory.GetFiles(folder, "*.json").OrderBy(NaturalKey, StringComparer.Ordinal));
+        }
+        if (File.Exists(full) && !files.Contains(full)) files.Insert(0, full);
+        int current = Math.Max(files.IndexOf(full), 0);
+        return new SandboxStages(files, current);
+    }
+
+    /// <summary>Moves by <paramref name="step"/> files, round the end of the list.</summary>
+    public void Move(int step)
+    {
+        if (_files.Count == 0) return;
+        Current = ((Current + step) % _files.Count + _files.Count) % _files.Count;
+    }
+
+    /// <summary>The current stage, or none with a message saying why.</summary>
+    public StageInfo? Load(out string message)
+    {
+        if (_files.Count == 0)
+        {
+            message = "no stage files found";
+            return null;
+        }
+        string file = CurrentFile;
+        try
+        {
+            string text = File.ReadAllText(file);
+            if (!StageFile.TryParseStage(text, out StageInfo stage, out string error))
+            {
+                message = Path.GetFileName(file) + ": " + error;
+                return null;
+            }
+            if (stage.SeparateNum < 1 || stage.PlateSeparateNum < 1 || stage.SeparateNum * stage.PlateSeparateNum > 25)
+            {
+                message = Path.GetFileName(file) + ": a board of " + stage.SeparateNum + " × " + stage.PlateSeparateNum + " unit cells is not playable (1 to 25 a side)";
+                return null;
+            }
+            // A flawed stage still loads, so its flaws can be seen on the board; the log says what they are.
+            foreach (string problem in StageValidator.Validate(stage)) Log.Warning("Sandbox: " + Path.GetFileName(file) + ": " + problem);
+            message = Path.GetFileName(file);
+            return stage;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            message = Path.GetFileName(file) + ": " + ex.Message;
+            return null;
+        }
+    }
+
+    private static string NaturalKey(string file) => Digits().Replace(Path.GetFileName(file), m => m.Value.PadLeft(8, '0'));
+
+    [GeneratedRegex("[0-9]+")]
+    private static partial Regex Digits();
+}

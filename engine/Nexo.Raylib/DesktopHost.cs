@@ -1,0 +1,247 @@
+using System.Diagnostics;
+using Nexo.Hosting;
+using Nexo.Input;
+using Nexo.Platform;
+using Nexo.Raylib.AudioOut;
+using Nexo.Raylib.Devices;
+using Nexo.Raylib.Drawing;
+using Nexo.Raylib.Text;
+using Nexo.Rendering;
+using Nexo.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Nexo.Raylib;
+
+/// <summary>
+/// The game on the desktop: a real window, real time, mouse and keyboard, drawing with bloom,
+/// shaped text and the sound card. The frame itself is <see cref="Host.Tick"/>; this host feeds
+/// it and draws what it leaves.
+/// </summary>
+/// <remarks>
+/// The game's view is the largest 9:16 rectangle in the window (bars on the long sides); the
+/// engine's screen size is that rectangle and pointer positions are relative to its corner.
+/// Drawing, once per frame: the world through its cameras into a render target, its glow,
+/// the target with the glow onto the window, then the canvases.
+/// </remarks>
+public sealed class DesktopHost : Host
+{
+    private readonly DesktopHostOptions _options;
+    private readonly GameWindow _window;
+    private readonly InputPoller _input = new();
+    private readonly GpuTextureStore _store = new();
+    private readonly GpuTextureCache _textures;
+    private readonly BloomPass _bloom;
+    private readonly WorldDrawer _worldDrawer;
+    private readonly UiDrawer _uiDrawer;
+    private readonly FontLibrary _fonts;
+    private readonly TextLayoutEngine _textEngine;
+    private readonly TextTextureCache? _textCache;
+    private readonly BuiltinText _builtin = new();
+    private readonly AudioDevice? _audioDevice;
+    private readonly RaylibAudioOutput? _audioOutput;
+    private readonly Stopwatch _frameWatch = new();
+    private readonly List<Canvas> _canvases = new();
+    private ViewRect _view;
+    private string? _pendingScreenshot;
+    private bool _disposed;
+
+    private DesktopHost(DesktopHostOptions options, IAppServices services)
+        : base(services)
+    {
+        _options = options;
+        _window = new GameWindow(options);
+        _view = _window.View;
+        Screen.SetSize(_view.Width, _view.Height);
+
+        _textures = new GpuTextureCache(_store);
+        _bloom = new BloomPass();
+        _worldDrawer = new WorldDrawer(_store, _textures);
+
+        string fontsFolder = options.FontsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "Fonts");
+        _fonts = new FontLibrary(fontsFolder);
+        _textEngine = new TextLayoutEngine(_fonts);
+        if (_fonts.HasAnyFont)
+        {
+            _textCache = new TextTextureCache(_textEngine, _store);
+            TextMeasurer = new SkiaTextMeasurer(_textEngine, _builtin);
+            Log.Info("Fonts: " + _fonts.Bundled.Count + " bundled in " + fontsFolder + ", then the system's.");
+        }
+        else
+        {
+            _builtin.WarnOnce();
+            TextMeasurer = _builtin;
+        }
+        _uiDrawer = new UiDrawer(_textures, _textCache, _builtin);
+
+        if (options.Audio)
+        {
+            _audioDevice = new AudioDevice();
+            if (_audioDevice.IsReady)
+            {
+                _audioOutput = new RaylibAudioOutput();
+                World.Audio.Output = _audioOutput;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the window and the devices. The application services are the desktop ones unless
+    /// given; their quit ends this host's loop after the frame.
+    /// </summary>
+    public static DesktopHost Open(DesktopHostOptions? options = null, IAppServices? services = null)
+    {
+        DesktopHost? host = null;
+        services ??= new DesktopAppServices(quit: () => host?.Quit(), releaseUnusedResources: () => host?.ReleaseUnusedResources());
+        host = new DesktopHost(options ?? new DesktopHostOptions(), services);
+        return host;
+    }
+
+    public DesktopHostOptions Options => _options;
+
+    /// <summary>The game's view inside the window, in window pixels.</summary>
+    public ViewRect View => _view;
+
+    /// <summary>Whether the bloom shaders compiled (without them the world shows unglowing).</summary>
+    public bool BloomAvailable => _bloom.ShadersReady && _bloom.HasWorldTarget;
+
+    /// <summary>Whether the sound card is in use.</summary>
+    public bool AudioAvailable => _audioOutput != null;
+
+    /// <summary>Seconds the last frame took from input to the shown picture (with a frame rate set, the wait for it is part of this).</summary>
+    public double LastFrameSeconds { get; private set; }
+
+    /// <summary>Renderers and graphics drawn in the last frame.</summary>
+    public (int World, int Ui) LastDrawCounts => (_worldDrawer.DrawnCount, _uiDrawer.DrawnCount);
+
+    /// <summary>Text pictures made so far (each one a shaping and an upload).</summary>
+    public int TextPicturesMade => _textCache?.Misses ?? 0;
+
+    /// <summary>Runs frames until the window is closed or the game quits.</summary>
+    public void Run() => Run(int.MaxValue);
+
+    /// <summary>Runs at most <paramref name="frames"/> frames; returns how many ran.</summary>
+    public int Run(int frames)
+    {
+        int ran = 0;
+        while (ran < frames && !QuitRequested)
+        {
+            if (_window.CloseRequested)
+            {
+                Quit();
+                break;
+            }
+            float delta = _options.FixedDelta ?? Math.Clamp(RL.GetFrameTime(), 0f, _options.MaxDelta);
+            _frameWatch.Restart();
+            Tick(delta);
+            LastFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
+            ran++;
+        }
+        return ran;
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG (after it is complete, before it is shown).</summary>
+    public void ScreenshotNextFrame(string path) => _pendingScreenshot = path;
+
+    /// <summary>Whether the last screenshot asked for was written; null before any.</summary>
+    public bool? LastScreenshotSaved { get; private set; }
+
+    /// <summary>Lets go of GPU copies of text and textures; they are made again when next drawn.</summary>
+    public void ReleaseUnusedResources()
+    {
+        Log.Info("Releasing cached text and texture copies.");
+        _textCache?.Clear();
+        _textures.Clear();
+    }
+
+    protected override void PollInput(InputState input)
+    {
+        _window.HandleFullScreenKey();
+        ViewRect before = _view;
+        _view = _window.View;
+        Screen.SetSize(_view.Width, _view.Height);
+        Screen.Dpi = _window.Dpi;
+        if (_view.Width != before.Width || _view.Height != before.Height) RelayoutCanvases();
+        _input.Poll(input, _view);
+    }
+
+    protected override void Draw()
+    {
+        _audioOutput?.Update();
+        BloomSettings bloom = World.Drawing.Bloom;
+        bool targets = _bloom.EnsureSize(_view.Width, _view.Height);
+
+        RL.BeginDrawing();
+        if (targets)
+        {
+            RL.BeginTextureMode(_bloom.WorldTarget);
+            _worldDrawer.Draw(World, _view.Width, _view.Height, _options.BarColor);
+            RL.EndTextureMode();
+            if (bloom.IsVisible && _bloom.ShadersReady)
+            {
+                _bloom.RenderBloom(bloom.Threshold, bloom.SoftKnee, bloom.BlurPasses,
+                    scale => _worldDrawer.DrawEmission(_view.Width, _view.Height, scale));
+            }
+            RL.ClearBackground(Gfx.ToColor(_options.BarColor));
+            _bloom.Composite(_view, bloom.IsVisible, bloom.Intensity);
+        }
+        else
+        {
+            RL.ClearBackground(Gfx.ToColor(_options.BarColor));
+            RL.BeginScissorMode(_view.X, _view.Y, _view.Width, _view.Height);
+            PushViewOffset();
+            _worldDrawer.Draw(World, _view.Width, _view.Height, _options.BarColor);
+            PopViewOffset();
+            RL.EndScissorMode();
+        }
+        _uiDrawer.Draw(_view);
+
+        if (_pendingScreenshot != null)
+        {
+            LastScreenshotSaved = Screenshot.Save(_pendingScreenshot);
+            _pendingScreenshot = null;
+        }
+        RL.EndDrawing();
+        _textCache?.EndFrame();
+        _textures.EndFrame();
+    }
+
+    // A window of the same shape but another size keeps the canvas size in canvas units, so the
+    // canvases' own check sees no change; their scale did change, so they are laid out here.
+    private void RelayoutCanvases()
+    {
+        Canvas.CollectDrawOrder(_canvases);
+        foreach (Canvas c in _canvases) c.Node.Rect?.Relayout();
+    }
+
+    // Without a render target the world is drawn straight into the view's corner of the window.
+    private void PushViewOffset()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.PushMatrix();
+        Raylib_cs.Rlgl.Translatef(_view.X, _view.Y, 0f);
+    }
+
+    private static void PopViewOffset()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.PopMatrix();
+    }
+
+    public override void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        base.Dispose();
+        World.Audio.Output = Audio.SilentAudioOutput.Instance;
+        _audioOutput?.Dispose();
+        _audioDevice?.Dispose();
+        _textCache?.Dispose();
+        _textEngine.Dispose();
+        _fonts.Dispose();
+        _worldDrawer.Dispose();
+        _textures.Dispose();
+        _bloom.Dispose();
+        _input.Dispose();
+        _window.Dispose();
+    }
+}

@@ -1,0 +1,52 @@
+using System.Text;
+using Nexo.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Nexo.Raylib.Devices;
+
+/// <summary>Reads mouse, wheel and keyboard from raylib into the engine's input state, in view pixels.</summary>
+internal sealed class InputPoller : IDisposable
+{
+    private static readonly (PointerButton Button, MouseButton Raylib)[] Buttons =
+    [
+        (PointerButton.Left, MouseButton.Left),
+        (PointerButton.Right, MouseButton.Right),
+        (PointerButton.Middle, MouseButton.Middle),
+    ];
+
+    private readonly StringBuilder _typed = new();
+    private readonly X11ClickLatch? _latch = X11ClickLatch.TryOpen();
+    private readonly int[] _presses = new int[3];
+    private readonly QuickPressFilter[] _filters = new QuickPressFilter[3];
+
+    public void Poll(InputState input, ViewRect view)
+    {
+        Vec2 mouse = RL.GetMousePosition();
+        input.PointerPosition = Letterbox.ToView(view, mouse);
+        input.HasPointer = RL.IsCursorOnScreen();
+        input.ScrollDelta = RL.GetMouseWheelMove();
+
+        Array.Clear(_presses);
+        _latch?.Collect(_presses);
+        foreach ((PointerButton button, MouseButton rl) in Buttons)
+        {
+            int i = (int)button;
+            input.SetButton(button, _filters[i].Next(RL.IsMouseButtonDown(rl), _presses[i], input.HasPointer));
+        }
+
+        foreach ((Key key, KeyboardKey rl) in KeyMap.All) input.SetKey(key, RL.IsKeyDown(rl));
+        // The keypad's enter is the same key to the game.
+        if (RL.IsKeyDown(KeyboardKey.KpEnter)) input.SetKey(Key.Enter, true);
+
+        _typed.Clear();
+        for (int cp = RL.GetCharPressed(); cp > 0; cp = RL.GetCharPressed())
+        {
+            if (cp < 0x20 || cp == 0x7F || cp > 0x10FFFF || cp is >= 0xD800 and <= 0xDFFF) continue;
+            _typed.Append(char.ConvertFromUtf32(cp));
+        }
+        input.TypedText = _typed.ToString();
+    }
+
+    public void Dispose() => _latch?.Dispose();
+}

@@ -1,0 +1,249 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Nexo.Raylib.Drawing;
+
+/// <summary>
+/// The world's render target and the bloom over it: the glow of emissive renderers plus a
+/// bright pass of the finished picture at half size, a separable Gaussian blur at quarter size,
+/// and a composite that adds the half-size glow and the wide blur to the scene at the set
+/// intensity. The glow targets hold half floats where the driver has them, so strong emission
+/// is not clipped.
+/// The shaders are compiled once at start; if they or the targets fail, the scene is shown
+/// without bloom and that is logged once.
+/// </summary>
+internal sealed class BloomPass : IDisposable
+{
+    private Shader _bright, _blur, _composite, _emission;
+    private int _brightTexel, _brightThreshold, _brightKnee, _blurDirection, _compNear, _compWide, _compIntensity, _emissionHeadroom;
+    private RenderTexture2D _world, _halfA, _quarterA, _quarterB;
+    private int _width, _height;
+    private bool _targetsReady;
+    private bool _reportedTargets;
+    private bool _failedAtThisSize;
+
+    /// <summary>
+    /// Emission is passed in vertex colours divided by this and multiplied back in the shader, so
+    /// strengths up to this much reach the float targets without a state change per renderer.
+    /// </summary>
+    public const float EmissionHeadroom = 4f;
+
+    public BloomPass()
+    {
+        ShadersReady = CompileShaders();
+    }
+
+    /// <summary>Whether the bloom shaders compiled; without them the scene is shown as drawn.</summary>
+    public bool ShadersReady { get; }
+
+    /// <summary>Whether the world has its own render target.</summary>
+    public bool HasWorldTarget => _targetsReady;
+
+    /// <summary>Whether the glow targets hold floats (else 8 bits, and emission saturates at 1).</summary>
+    public bool FloatTargets { get; private set; }
+
+    public RenderTexture2D WorldTarget => _world;
+
+    /// <summary>(Re)creates the targets for a view of that size; false when they could not be made.</summary>
+    public bool EnsureSize(int width, int height)
+    {
+        width = Math.Max(4, width);
+        height = Math.Max(4, height);
+        if (width == _width && height == _height && (_targetsReady || _failedAtThisSize)) return _targetsReady;
+        UnloadTargets();
+        _width = width;
+        _height = height;
+        _world = MakeTarget(width, height, floats: false);
+        int hw = Math.Max(1, width / 2), hh = Math.Max(1, height / 2), qw = Math.Max(1, width / 4), qh = Math.Max(1, height / 4);
+        FloatTargets = true;
+        _halfA = MakeGlowTarget(hw, hh);
+        _quarterA = MakeGlowTarget(qw, qh);
+        _quarterB = MakeGlowTarget(qw, qh);
+        _targetsReady = _world.Id != 0 && _halfA.Id != 0 && _quarterA.Id != 0 && _quarterB.Id != 0;
+        _failedAtThisSize = !_targetsReady;
+        if (!_targetsReady)
+        {
+            UnloadTargets();
+            if (!_reportedTargets)
+            {
+                _reportedTargets = true;
+                Log.Warning("Render targets of " + width + "x" + height + " could not be made; the world is drawn straight to the window, without bloom.");
+            }
+        }
+        return _targetsReady;
+    }
+
+    /// <summary>
+    /// Builds the glow: <paramref name="drawEmission"/> draws the emission of the world in the
+    /// premultiplied blend (its argument is the scale from view pixels to the half-size target),
+    /// then what is brighter than the threshold in the finished world target is added.
+    /// </summary>
+    public void RenderBloom(float threshold, float softKnee, int blurPasses, Action<float>? drawEmission)
+    {
+        if (!_targetsReady || !ShadersReady) return;
+        var texel = new Vec2(1f / _width, 1f / _height);
+        float knee = Math.Max(0.0001f, threshold * softKnee);
+        RL.BeginTextureMode(_halfA);
+        RL.ClearBackground(new Color(0, 0, 0, 255));
+        Gfx.ResetState();
+        if (drawEmission != null)
+        {
+            Gfx.SetBlend(BlendKind.Premultiplied);
+            RL.BeginShaderMode(_emission);
+            RL.SetShaderValue(_emission, _emissionHeadroom, EmissionHeadroom, ShaderUniformDataType.Float);
+            drawEmission(_halfA.Texture.Width / (float)_width);
+            RL.EndShaderMode();
+        }
+        // What is bright in the finished picture glows too, on top of the emission.
+        Gfx.SetBlend(BlendKind.Additive);
+        RL.BeginShaderMode(_bright);
+        RL.SetShaderValue(_bright, _brightTexel, texel, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_bright, _brightThreshold, threshold, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_bright, _brightKnee, knee, ShaderUniformDataType.Float);
+        Blit(_world.Texture, _halfA.Texture.Width, _halfA.Texture.Height);
+        RL.EndShaderMode();
+        RL.EndTextureMode();
+
+        // Blur at quarter size: the first horizontal pass also halves the size, so the near glow
+        // stays sharp in the half-size target and every pass after it is cheap. On a software
+        // renderer each pass waits for the one before it, so the width asked for comes mostly
+        // from spreading the taps: k passes of the same kernel are one pass spread by √k.
+        int wanted = Math.Max(1, blurPasses / 2);
+        int iterations = wanted <= 2 ? 1 : 2;
+        float spread = MathF.Sqrt(wanted / (float)iterations);
+        BlurPass(_halfA, _quarterB, new Vec2(spread / _halfA.Texture.Width, 0f));
+        BlurPass(_quarterB, _quarterA, new Vec2(0f, spread / _quarterA.Texture.Height));
+        for (int i = 1; i < iterations; i++)
+        {
+            BlurPass(_quarterA, _quarterB, new Vec2(spread / _quarterA.Texture.Width, 0f));
+            BlurPass(_quarterB, _quarterA, new Vec2(0f, spread / _quarterA.Texture.Height));
+        }
+    }
+
+    /// <summary>Draws the world target into <paramref name="dest"/> of the current target, with the glow added when asked.</summary>
+    public void Composite(ViewRect dest, bool withBloom, float intensity)
+    {
+        if (!_targetsReady) return;
+        Gfx.ResetState();
+        Gfx.SetBlend(BlendKind.Opaque);
+        bool bloom = withBloom && ShadersReady && intensity > 0f;
+        if (bloom)
+        {
+            RL.BeginShaderMode(_composite);
+            RL.SetShaderValueTexture(_composite, _compNear, _halfA.Texture);
+            RL.SetShaderValueTexture(_composite, _compWide, _quarterA.Texture);
+            RL.SetShaderValue(_composite, _compIntensity, intensity, ShaderUniformDataType.Float);
+        }
+        RL.DrawTexturePro(_world.Texture, new Rectangle(0, 0, _world.Texture.Width, -_world.Texture.Height),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vec2.Zero, 0f, Color.White);
+        if (bloom) RL.EndShaderMode();
+        Gfx.SetBlend(BlendKind.Alpha);
+    }
+
+    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vec2 direction)
+    {
+        RL.BeginTextureMode(to);
+        Gfx.ResetState();
+        Gfx.SetBlend(BlendKind.Opaque);
+        RL.BeginShaderMode(_blur);
+        RL.SetShaderValue(_blur, _blurDirection, direction, ShaderUniformDataType.Vec2);
+        Blit(from.Texture, to.Texture.Width, to.Texture.Height);
+        RL.EndShaderMode();
+        RL.EndTextureMode();
+    }
+
+    // Render targets are stored upside down; a negative source height turns them the right way.
+    private static void Blit(Texture2D source, int width, int height) =>
+        RL.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vec2.Zero, 0f, Color.White);
+
+    private bool CompileShaders()
+    {
+        _bright = RL.LoadShaderFromMemory(BloomShaders.Vertex, BloomShaders.BrightPass);
+        _blur = RL.LoadShaderFromMemory(BloomShaders.Vertex, BloomShaders.Blur);
+        _composite = RL.LoadShaderFromMemory(BloomShaders.Vertex, BloomShaders.Composite);
+        _emission = RL.LoadShaderFromMemory(BloomShaders.Vertex, BloomShaders.Emission);
+        _brightTexel = RL.GetShaderLocation(_bright, "texelSize");
+        _brightThreshold = RL.GetShaderLocation(_bright, "threshold");
+        _brightKnee = RL.GetShaderLocation(_bright, "knee");
+        _blurDirection = RL.GetShaderLocation(_blur, "direction");
+        _compNear = RL.GetShaderLocation(_composite, "bloomNear");
+        _compWide = RL.GetShaderLocation(_composite, "bloomWide");
+        _compIntensity = RL.GetShaderLocation(_composite, "intensity");
+        _emissionHeadroom = RL.GetShaderLocation(_emission, "headroom");
+
+        // A shader that failed to compile comes back as raylib's default one, without our uniforms.
+        uint fallback = Rlgl.GetShaderIdDefault();
+        bool ok = Own(_bright, fallback) && Own(_blur, fallback) && Own(_composite, fallback) && Own(_emission, fallback)
+                  && _brightTexel >= 0 && _brightThreshold >= 0 && _brightKnee >= 0 && _blurDirection >= 0
+                  && _compNear >= 0 && _compWide >= 0 && _compIntensity >= 0 && _emissionHeadroom >= 0;
+        if (!ok)
+        {
+            Log.Warning("The bloom shaders did not compile (GLSL 330 is needed); the game runs without bloom.");
+            UnloadShaders();
+        }
+        return ok;
+    }
+
+    private static bool Own(Shader s, uint fallback) => RL.IsShaderValid(s) && s.Id != fallback;
+
+    private RenderTexture2D MakeGlowTarget(int w, int h)
+    {
+        if (FloatTargets)
+        {
+            RenderTexture2D t = MakeTarget(w, h, floats: true);
+            if (t.Id != 0) return t;
+            FloatTargets = false;
+        }
+        return MakeTarget(w, h, floats: false);
+    }
+
+    private static unsafe RenderTexture2D MakeTarget(int w, int h, bool floats)
+    {
+        PixelFormat format = floats ? PixelFormat.UncompressedR16G16B16A16 : PixelFormat.UncompressedR8G8B8A8;
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        Rlgl.EnableFramebuffer(fbo);
+        uint tex = Rlgl.LoadTexture(null, w, h, format, 1);
+        if (tex != 0) Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = tex != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            if (tex != 0) Rlgl.UnloadTexture(tex);
+            Rlgl.UnloadFramebuffer(fbo);
+            return default;
+        }
+        var texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = format };
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new RenderTexture2D { Id = fbo, Texture = texture };
+    }
+
+    private void UnloadTargets()
+    {
+        foreach (RenderTexture2D t in new[] { _world, _halfA, _quarterA, _quarterB })
+        {
+            if (t.Id == 0) continue;
+            if (t.Texture.Id != 0) Rlgl.UnloadTexture(t.Texture.Id);
+            Rlgl.UnloadFramebuffer(t.Id);
+        }
+        _world = _halfA = _quarterA = _quarterB = default;
+        _targetsReady = false;
+    }
+
+    private void UnloadShaders()
+    {
+        uint fallback = Rlgl.GetShaderIdDefault();
+        foreach (Shader s in new[] { _bright, _blur, _composite, _emission })
+        {
+            if (s.Id != 0 && s.Id != fallback) RL.UnloadShader(s);
+        }
+        _bright = _blur = _composite = _emission = default;
+    }
+
+    public void Dispose()
+    {
+        UnloadTargets();
+        if (ShadersReady) UnloadShaders();
+    }
+}

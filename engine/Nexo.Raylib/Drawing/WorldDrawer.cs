@@ -1,0 +1,300 @@
+using System.Numerics;
+using Nexo.Physics;
+using Nexo.Rendering;
+using Raylib_cs;
+using Material = Nexo.Rendering.Material;
+using Texture = Nexo.Rendering.Texture;
+
+namespace Nexo.Raylib.Drawing;
+
+/// <summary>
+/// Draws the world's renderers through its cameras, back to front, and their glow for the
+/// bloom. Drawing reads the renderers and never changes them.
+/// </summary>
+internal sealed class WorldDrawer : IDisposable
+{
+    /// <summary>Shapes fainter than this let the glow behind them through rather than hide it.</summary>
+    private const float OccluderAlpha = 0.5f;
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _order = new();
+    private readonly GpuTextureCache _textures;
+    private readonly uint _dot;
+    private readonly ITextureStore _store;
+    private Vec2[] _points = new Vec2[64];
+    private Color[] _colors = new Color[64];
+
+    public WorldDrawer(ITextureStore store, GpuTextureCache textures)
+    {
+        _store = store;
+        _textures = textures;
+        _dot = store.Upload(SoftDot.Size, SoftDot.Size, SoftDot.Pixels(), smooth: true);
+    }
+
+    /// <summary>Renderers drawn in the last frame (all cameras).</summary>
+    public int DrawnCount { get; private set; }
+
+    /// <summary>
+    /// Draws every camera's view into the current target, which covers the view of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels. The first camera clears it with
+    /// its background colour; without a camera the target is cleared to <paramref name="fallback"/>.
+    /// </summary>
+    public void Draw(World world, int width, int height, Rgba fallback)
+    {
+        Gfx.ResetState();
+        Camera.CollectDrawOrder(_cameras);
+        Raylib_cs.Raylib.ClearBackground(Gfx.ToColor(_cameras.Count > 0 ? _cameras[0].BackgroundColor.WithAlpha(1f) : fallback.WithAlpha(1f)));
+        world.Drawing.CollectDrawOrder(_order);
+        DrawnCount = 0;
+        foreach (Camera camera in _cameras)
+        {
+            Matrix4x4 view = ViewMatrix(camera, width, height, 1f);
+            foreach (Renderer r in _order)
+            {
+                if (!Layers.Contains(camera.CullingMask, r.Node.Layer)) continue;
+                DrawRenderer(r, view, Pass.Colour, default);
+                DrawnCount++;
+            }
+        }
+        Gfx.SetBlend(BlendKind.Alpha);
+    }
+
+    /// <summary>
+    /// The glow of the world at <paramref name="scale"/>: emissive renderers add their emission,
+    /// and everything else that is neither additive nor faint covers the glow behind it in black,
+    /// so a shape in front of a glowing one hides its light as it hides its body.
+    /// </summary>
+    public void DrawEmission(int width, int height, float scale)
+    {
+        const float headroom = BloomPass.EmissionHeadroom;
+        foreach (Camera camera in _cameras)
+        {
+            Matrix4x4 view = ViewMatrix(camera, width, height, scale);
+            foreach (Renderer r in _order)
+            {
+                if (!Layers.Contains(camera.CullingMask, r.Node.Layer)) continue;
+                Material? mat = r.Material;
+                float alpha = r.DrawColor.a;
+                if (mat != null && mat.HasEmission)
+                {
+                    Rgba e = mat.Emission;
+                    // A glow so dim it would round to black would read as a shape in front.
+                    var glow = new Rgba(Math.Max(e.r / headroom, 0.004f), Math.Max(e.g / headroom, 0.004f), Math.Max(e.b / headroom, 0.004f), alpha);
+                    DrawRenderer(r, view, Pass.Glow, glow);
+                }
+                else if (mat?.Blend != Nexo.Rendering.BlendMode.Additive && alpha >= OccluderAlpha)
+                {
+                    DrawRenderer(r, view, Pass.Glow, new Rgba(0f, 0f, 0f, alpha));
+                }
+            }
+        }
+    }
+
+    /// <summary>World to view pixels (y down) for a camera: its plane maps onto the view, world y up becomes screen up.</summary>
+    public static Matrix4x4 ViewMatrix(Camera camera, int width, int height, float scale)
+    {
+        Matrix4x4 worldToCamera = Matrix4x4.CreateTranslation(-camera.Transform.Position) *
+                                  Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camera.Transform.Rotation));
+        float viewH = camera.OrthographicSize * 2f;
+        float viewW = viewH * width / Math.Max(1f, height);
+        var toPixels = new Matrix4x4(
+            width / viewW * scale, 0, 0, 0,
+            0, -height / viewH * scale, 0, 0,
+            0, 0, 1, 0,
+            width * 0.5f * scale, height * 0.5f * scale, 0, 1);
+        return worldToCamera * toPixels;
+    }
+
+    /// <summary>The flat map of a node's local plane (z = 0) to pixels: exact for an orthographic view.</summary>
+    public static Matrix3x2 PlaneMatrix(Matrix4x4 localToPixels) =>
+        new(localToPixels.M11, localToPixels.M12, localToPixels.M21, localToPixels.M22, localToPixels.M41, localToPixels.M42);
+
+    private void DrawRenderer(Renderer r, Matrix4x4 view, Pass pass, Rgba glow)
+    {
+        bool emission = pass == Pass.Glow;
+        // The glow pass keeps the one blend state its caller set.
+        if (!emission) Gfx.SetBlend(r.Material?.Blend == Nexo.Rendering.BlendMode.Additive ? BlendKind.Additive : BlendKind.Alpha);
+        Rgba tint = emission ? glow : r.DrawColor;
+        Matrix4x4 local = r.Transform.LocalToWorld * view;
+        switch (r)
+        {
+            case ShapeRenderer s:
+                DrawShape(s, PlaneMatrix(local), tint, emission);
+                break;
+            case SpriteRenderer sp:
+                DrawSprite(sp, PlaneMatrix(local), tint);
+                break;
+            case LineRenderer l:
+                DrawLine(l, local, view, tint, emission);
+                break;
+            case ParticleSystem ps:
+                DrawParticles(ps, local, view, tint, emission);
+                break;
+        }
+    }
+
+    private void DrawShape(ShapeRenderer s, Matrix3x2 m, Rgba tint, bool emission)
+    {
+        Vec2 size = s.Size;
+        float w = size.X, h = size.Y;
+        Color fill = Gfx.ToColor(tint);
+        Rgba outlineRgba = emission ? tint : s.OutlineColor * s.Color;
+        Color outline = Gfx.ToColor(outlineRgba);
+        float ow = s.OutlineWidth;
+        switch (s.Kind)
+        {
+            case ShapeKind.Rect:
+                if (s.Filled)
+                {
+                    uint tex = s.Material?.Texture is Texture t ? _textures.Get(t) : 0;
+                    if (tex != 0) Gfx.TexturedQuad(m, tex, -w * 0.5f, h * 0.5f, w, -h, Vec2.Zero, Vec2.One, fill);
+                    else Gfx.Rect(m, -w * 0.5f, -h * 0.5f, w, h, fill);
+                }
+                if (ow > 0f) Gfx.RoundedRectOutline(m, -w * 0.5f, -h * 0.5f, w, h, 0f, ow, outline);
+                break;
+            case ShapeKind.RoundedRect:
+            case ShapeKind.Bar:
+                float r = s.EffectiveCornerRadius;
+                if (s.Filled) Gfx.RoundedRect(m, -w * 0.5f, -h * 0.5f, w, h, r, fill);
+                if (ow > 0f) Gfx.RoundedRectOutline(m, -w * 0.5f, -h * 0.5f, w, h, r, ow, outline);
+                break;
+            case ShapeKind.Circle:
+            {
+                Matrix3x2 unit = Matrix3x2.CreateScale(w * 0.5f, h * 0.5f) * m;
+                if (s.Filled) Gfx.Circle(unit, Vec2.Zero, 1f, fill);
+                if (ow > 0f) Gfx.Ring(unit, Vec2.Zero, 1f - ow / MathF.Max(1e-6f, MathF.Min(w, h) * 0.5f), 1f, outline);
+                break;
+            }
+            case ShapeKind.Ring:
+            {
+                Matrix3x2 unit = Matrix3x2.CreateScale(w * 0.5f, h * 0.5f) * m;
+                float inner = 1f - Math.Clamp(s.Thickness / MathF.Max(1e-6f, MathF.Min(w, h) * 0.5f), 0f, 1f);
+                Gfx.Ring(unit, Vec2.Zero, inner, 1f, fill);
+                break;
+            }
+            case ShapeKind.Arrow:
+            {
+                Span<Vec2> pts = stackalloc Vec2[7];
+                ArrowOutline(w, h, s.ArrowHeadLength, s.ArrowShaftWidth, pts);
+                if (s.Filled) Gfx.Polygon(m, pts, fill);
+                if (ow > 0f) Outline(m, pts, ow, outline);
+                break;
+            }
+            case ShapeKind.Polygon:
+            {
+                if (s.Points.Count < 3) break;
+                Span<Vec2> pts = s.Points.Count <= 128 ? stackalloc Vec2[s.Points.Count] : new Vec2[s.Points.Count];
+                for (int i = 0; i < pts.Length; i++) pts[i] = s.Points[i];
+                if (s.Filled) Gfx.Polygon(m, pts, fill);
+                if (ow > 0f) Outline(m, pts, ow, outline);
+                break;
+            }
+        }
+    }
+
+    /// <summary>The seven corners of an arrow along +x filling a w × h box, centred.</summary>
+    public static void ArrowOutline(float w, float h, float headShare, float shaftShare, Span<Vec2> pts)
+    {
+        float head = w * Math.Clamp(headShare, 0.05f, 1f);
+        float shaft = h * Math.Clamp(shaftShare, 0.02f, 1f) * 0.5f;
+        float x0 = -w * 0.5f, x1 = w * 0.5f - head, x2 = w * 0.5f, hh = h * 0.5f;
+        pts[0] = new Vec2(x0, -shaft);
+        pts[1] = new Vec2(x1, -shaft);
+        pts[2] = new Vec2(x1, -hh);
+        pts[3] = new Vec2(x2, 0f);
+        pts[4] = new Vec2(x1, hh);
+        pts[5] = new Vec2(x1, shaft);
+        pts[6] = new Vec2(x0, shaft);
+    }
+
+    private void Outline(Matrix3x2 m, ReadOnlySpan<Vec2> pts, float width, Color color)
+    {
+        EnsureBuffers(pts.Length);
+        for (int i = 0; i < pts.Length; i++)
+        {
+            _points[i] = Vector2.Transform(pts[i], m);
+            _colors[i] = color;
+        }
+        Gfx.Polyline(_points.AsSpan(0, pts.Length), _colors.AsSpan(0, pts.Length), width * Gfx.PixelScale(m), loop: true);
+    }
+
+    private void DrawSprite(SpriteRenderer sp, Matrix3x2 m, Rgba tint)
+    {
+        Sprite? sprite = sp.Sprite;
+        if (sprite == null) return;
+        uint tex = _textures.Get(sprite.Texture);
+        if (tex == 0) return;
+        Vec2 size = sp.DrawSize;
+        if (size.X <= 0f || size.Y <= 0f) return;
+        (Vec2 uv0, Vec2 uv1) = sprite.Uv;
+        if (sp.FlipX) (uv0.X, uv1.X) = (uv1.X, uv0.X);
+        if (sp.FlipY) (uv0.Y, uv1.Y) = (uv1.Y, uv0.Y);
+        float left = -sprite.Pivot.X * size.X, top = (1f - sprite.Pivot.Y) * size.Y;
+        Gfx.TexturedQuad(m, tex, left, top, size.X, -size.Y, uv0, uv1, Gfx.ToColor(tint));
+    }
+
+    private void DrawLine(LineRenderer l, Matrix4x4 local, Matrix4x4 view, Rgba tint, bool emission)
+    {
+        int n = l.PointCount;
+        if (n < 2 || l.Width <= 0f) return;
+        EnsureBuffers(n);
+        Matrix4x4 toPixels = l.UseWorldSpace ? view : local;
+        float total = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            Vec3 p = Vector3.Transform(l.Points[i], toPixels);
+            _points[i] = new Vec2(p.X, p.Y);
+            if (i > 0) total += Vector2.Distance(_points[i], _points[i - 1]);
+        }
+        float along = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            if (i > 0) along += Vector2.Distance(_points[i], _points[i - 1]);
+            float t = total > 0f ? along / total : 0f;
+            Rgba c = Rgba.Lerp(l.StartColor, l.EndColor, t) * tint;
+            if (emission && tint.r + tint.g + tint.b > 0f) c = new Rgba(MathF.Max(c.r, 0.004f), MathF.Max(c.g, 0.004f), MathF.Max(c.b, 0.004f), c.a);
+            _colors[i] = Gfx.ToColor(c);
+        }
+        // Width is in world units (or the node's units, scale included, for local points).
+        float pixelsPerUnit = new Vec2(toPixels.M21, toPixels.M22).Length();
+        Gfx.Polyline(_points.AsSpan(0, n), _colors.AsSpan(0, n), l.Width * pixelsPerUnit, l.Loop);
+    }
+
+    private void DrawParticles(ParticleSystem ps, Matrix4x4 local, Matrix4x4 view, Rgba tint, bool emission)
+    {
+        ReadOnlySpan<Particle> particles = ps.Particles;
+        if (particles.Length == 0) return;
+        uint tex = ps.Material?.Texture is Texture t ? _textures.Get(t) : _dot;
+        if (tex == 0) return;
+        Matrix4x4 toPixels = ps.SimulationSpace == SimulationSpace.World ? view : local;
+        float pixelsPerUnit = new Vec2(toPixels.M21, toPixels.M22).Length();
+        Gfx.BeginQuads(tex);
+        foreach (ref readonly Particle p in particles)
+        {
+            Vec3 at = Vector3.Transform(p.Position, toPixels);
+            float half = p.Size * 0.5f * pixelsPerUnit;
+            if (half < 0.25f) continue;
+            Rgba c = p.Color * tint;
+            if (c.a <= 0.002f) continue;
+            // In the glow pass pure black means "covers the glow"; a glow that dim is no glow at all.
+            if (emission && tint.r + tint.g + tint.b > 0f && MathF.Max(c.r, MathF.Max(c.g, c.b)) < 0.004f) continue;
+            Gfx.CenteredQuad(new Vec2(at.X, at.Y), half, Gfx.ToColor(c));
+        }
+        Gfx.EndQuads();
+    }
+
+    private void EnsureBuffers(int n)
+    {
+        if (_points.Length >= n) return;
+        _points = new Vec2[Math.Max(n, _points.Length * 2)];
+        _colors = new Color[_points.Length];
+    }
+
+    public void Dispose() => _store.Release(_dot);
+
+    private enum Pass
+    {
+        Colour,
+        Glow,
+    }
+}

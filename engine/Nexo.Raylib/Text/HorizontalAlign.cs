@@ -1,0 +1,8 @@
+namespace Nexo.Raylib.Text;
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}

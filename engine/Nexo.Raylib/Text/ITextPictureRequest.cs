@@ -1,0 +1,15 @@
+namespace Nexo.Raylib.Text;
+
+/// <summary>What the text texture cache can turn into a picture.</summary>
+public interface ITextPictureRequest
+{
+    /// <summary>Equal keys draw equal pixels.</summary>
+    string Key { get; }
+
+    /// <summary>The box the picture covers at least, in pixels.</summary>
+    Vec2 Box { get; }
+
+    bool HasColoredRuns { get; }
+
+    GlyphLayout LayOut(TextLayoutEngine engine);
+}

@@ -1,0 +1,8 @@
+namespace Nexo.Raylib.Text;
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

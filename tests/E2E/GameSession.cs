@@ -1,0 +1,313 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using DQ.MZ.App.Showcase;
+
+namespace E2E;
+
+/// <summary>
+/// The real game on a virtual screen of its own: started as a child process with a home folder
+/// of its own (so nothing touches the real one), driven with xdotool, seen through the screen's framebuffer.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly VirtualDisplay _display;
+    private readonly Process _game;
+    private readonly StringBuilder _output;
+    private readonly string _home;
+
+    private GameSession(VirtualDisplay display, Process game, StringBuilder output, string home, string windowId)
+    {
+        _display = display;
+        _output = output;
+        _game = game;
+        _home = home;
+        WindowId = windowId;
+        ReadGeometry();
+    }
+
+    public string WindowId { get; }
+
+    public int WindowX { get; private set; }
+
+    public int WindowY { get; private set; }
+
+    public int WindowWidth { get; private set; }
+
+    public int WindowHeight { get; private set; }
+
+    /// <summary>What the game wrote to its standard error (its log) so far.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_output) return _output.ToString();
+        }
+    }
+
+    public static string GamePath
+    {
+        get
+        {
+            string file = Path.Combine(AppContext.BaseDirectory, "game-path.txt");
+            string path = File.Exists(file) ? File.ReadAllText(file).Trim() : "";
+            if (!File.Exists(path)) throw new InvalidOperationException("The game was not found at '" + path + "'; build tests/E2E so it builds the game too.");
+            return path;
+        }
+    }
+
+    /// <summary>Starts a screen and the game on it, and waits for its window.</summary>
+    public static GameSession Start()
+    {
+        VirtualDisplay display = VirtualDisplay.Start();
+        string home = Directory.CreateTempSubdirectory("lumaze-e2e").FullName;
+        Process? game = null;
+        try
+        {
+            var output = new StringBuilder();
+            game = StartGame(display, home, output, Array.Empty<string>());
+            string? id = null;
+            var watch = Stopwatch.StartNew();
+            while (id == null && watch.Elapsed < TimeSpan.FromSeconds(40))
+            {
+                if (game.HasExited) throw new InvalidOperationException("The game ended early (code " + game.ExitCode + "):\n" + output);
+                string found = Run(display, "xdotool", "search", "--onlyvisible", "--name", "^Lumaze$").Trim();
+                id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                if (id == null) Thread.Sleep(200);
+            }
+            if (id == null) throw new InvalidOperationException("The game's window did not appear:\n" + output);
+            var session = new GameSession(display, game, output, home, id);
+            // Let the first frames settle: fonts shaped, textures uploaded, the ball on its way.
+            Thread.Sleep(1500);
+            return session;
+        }
+        catch
+        {
+            if (game != null) Stop(game);
+            display.Dispose();
+            TryDelete(home);
+            throw;
+        }
+    }
+
+    /// <summary>Runs the game's own screenshot mode on a fresh screen; returns the picture and the log.</summary>
+    public static (Shot Shot, string Log, int ExitCode) Screenshot(int frames)
+    {
+        using VirtualDisplay display = VirtualDisplay.Start();
+        string home = Directory.CreateTempSubdirectory("lumaze-e2e").FullName;
+        try
+        {
+            string png = Path.Combine(home, "showcase.png");
+            var output = new StringBuilder();
+            Process game = StartGame(display, home, output, new[] { "--screenshot", png, "--frames", frames.ToString(CultureInfo.InvariantCulture) });
+            if (!game.WaitForExit(90_000))
+            {
+                Stop(game);
+                throw new TimeoutException("The screenshot run did not finish:\n" + output);
+            }
+            game.WaitForExit();
+            string log;
+            lock (output) log = output.ToString();
+            if (!File.Exists(png)) throw new InvalidOperationException("No screenshot was written (code " + game.ExitCode + "):\n" + log);
+            return (Shot.Load(png), log, game.ExitCode);
+        }
+        finally
+        {
+            TryDelete(home);
+        }
+    }
+
+    /// <summary>The window as the screen shows it now.</summary>
+    public Shot Capture() => _display.Capture(WindowX, WindowY, WindowWidth, WindowHeight);
+
+    /// <summary>Several captures a little apart, for pictures that move.</summary>
+    public List<Shot> CaptureSeveral(int count, int millisecondsApart)
+    {
+        var shots = new List<Shot>();
+        for (int i = 0; i < count; i++)
+        {
+            if (i > 0) Thread.Sleep(millisecondsApart);
+            shots.Add(Capture());
+        }
+        return shots;
+    }
+
+    /// <summary>Screen pixel of a point on the reference canvas.</summary>
+    public (int X, int Y) ToScreen(float refX, float refY)
+    {
+        Nexo.Raylib.ViewRect v = Nexo.Raylib.Letterbox.Fit(WindowWidth, WindowHeight);
+        float s = v.Width / ShowcaseLayout.ReferenceWidth;
+        return ((int)MathF.Round(WindowX + v.X + refX * s), (int)MathF.Round(WindowY + v.Y + refY * s));
+    }
+
+    /// <summary>A press and release held as long as a person holds a click.</summary>
+    public void Click(float refX, float refY)
+    {
+        (int x, int y) = ToScreen(refX, refY);
+        Run(_display, "xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(60);
+        Run(_display, "xdotool", "mousedown", "1");
+        Thread.Sleep(90);
+        Run(_display, "xdotool", "mouseup", "1");
+        Thread.Sleep(250);
+    }
+
+    public void Click(RefRect r) => Click(r.CenterX, r.CenterY);
+
+    /// <summary>A press and release sent at once, quicker than a frame (a tap on a touchpad).</summary>
+    public void QuickClick(RefRect r)
+    {
+        (int x, int y) = ToScreen(r.CenterX, r.CenterY);
+        Run(_display, "xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
+        Thread.Sleep(250);
+    }
+
+    /// <summary>Presses at one point, moves in steps to another, releases.</summary>
+    public void Drag(Vec2 from, Vec2 to, int steps = 12)
+    {
+        (int x0, int y0) = ToScreen(from.X, from.Y);
+        Run(_display, "xdotool", "mousemove", x0.ToString(CultureInfo.InvariantCulture), y0.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(60);
+        Run(_display, "xdotool", "mousedown", "1");
+        Thread.Sleep(60);
+        for (int i = 1; i <= steps; i++)
+        {
+            Vec2 p = Vec2.Lerp(from, to, i / (float)steps);
+            (int x, int y) = ToScreen(p.X, p.Y);
+            Run(_display, "xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(60);
+        Run(_display, "xdotool", "mouseup", "1");
+        Thread.Sleep(250);
+    }
+
+    /// <summary>Turns the wheel over a point: down moves the content up, as on any desktop.</summary>
+    public void Wheel(float refX, float refY, int notches, bool down)
+    {
+        (int x, int y) = ToScreen(refX, refY);
+        Run(_display, "xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < notches; i++)
+        {
+            Run(_display, "xdotool", "click", down ? "5" : "4");
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(300);
+    }
+
+    /// <summary>Types text into the focused window, key by key, then waits a moment.</summary>
+    public void Type(string text)
+    {
+        Run(_display, "xdotool", "type", "--delay", "60", text);
+        Thread.Sleep(200);
+    }
+
+    public void Key(string key)
+    {
+        Run(_display, "xdotool", "keydown", key);
+        Thread.Sleep(80);
+        Run(_display, "xdotool", "keyup", key);
+        Thread.Sleep(200);
+    }
+
+    public void Dispose()
+    {
+        Stop(_game);
+        _game.Dispose();
+        _display.Dispose();
+        TryDelete(_home);
+    }
+
+    /// <summary>Reads where the window is and how big, after it moved or changed size.</summary>
+    public void ReadGeometry()
+    {
+        // "X=280\nY=80\nWIDTH=720\nHEIGHT=1280\n..."
+        string shell = Run(_display, "xdotool", "getwindowgeometry", "--shell", WindowId);
+        var values = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2)
+            .ToDictionary(p => p[0].Trim(), p => int.Parse(p[1].Trim(), CultureInfo.InvariantCulture));
+        WindowX = values["X"];
+        WindowY = values["Y"];
+        WindowWidth = values["WIDTH"];
+        WindowHeight = values["HEIGHT"];
+    }
+
+    private static Process StartGame(VirtualDisplay display, string home, StringBuilder output, string[] args)
+    {
+        var info = new ProcessStartInfo(Tools.Find("dotnet") ?? "/usr/bin/dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+            WorkingDirectory = home,
+        };
+        info.ArgumentList.Add(GamePath);
+        foreach (string a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["HOME"] = home;
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        Process game = Process.Start(info) ?? throw new InvalidOperationException("The game could not be started.");
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+        };
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        return game;
+    }
+
+    private static string Run(VirtualDisplay display, string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(Tools.Find(tool) ?? tool)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
+        using Process p = Process.Start(info) ?? throw new InvalidOperationException(tool + " could not be started.");
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20_000))
+        {
+            Stop(p);
+            throw new TimeoutException(tool + " " + string.Join(' ', args) + " did not finish.");
+        }
+        if (p.ExitCode != 0 && tool != "xdotool") throw new InvalidOperationException(tool + " failed: " + stderr.Result);
+        return stdout.Result;
+    }
+
+    private static void Stop(Process p)
+    {
+        try
+        {
+            if (!p.HasExited)
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
