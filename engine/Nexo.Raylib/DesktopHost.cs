@@ -40,7 +40,6 @@ public sealed class DesktopHost : Host
     private readonly AudioDevice? _audioDevice;
     private readonly RaylibAudioOutput? _audioOutput;
     private readonly Stopwatch _frameWatch = new();
-    private readonly List<Canvas> _canvases = new();
     private ViewRect _view;
     private string? _pendingScreenshot;
     private bool _disposed;
@@ -156,11 +155,9 @@ public sealed class DesktopHost : Host
     protected override void PollInput(InputState input)
     {
         _window.HandleFullScreenKey();
-        ViewRect before = _view;
         _view = _window.View;
         Screen.SetSize(_view.Width, _view.Height);
         Screen.Dpi = _window.Dpi;
-        if (_view.Width != before.Width || _view.Height != before.Height) RelayoutCanvases();
         _input.Poll(input, _view);
     }
 
@@ -203,14 +200,6 @@ public sealed class DesktopHost : Host
         RL.EndDrawing();
         _textCache?.EndFrame();
         _textures.EndFrame();
-    }
-
-    // A window of the same shape but another size keeps the canvas size in canvas units, so the
-    // canvases' own check sees no change; their scale did change, so they are laid out here.
-    private void RelayoutCanvases()
-    {
-        Canvas.CollectDrawOrder(_canvases);
-        foreach (Canvas c in _canvases) c.Node.Rect?.Relayout();
     }
 
     // Without a render target the world is drawn straight into the view's corner of the window.

@@ -187,13 +187,18 @@ public sealed class Canvas : VantaBehavior
     }
 
     /// <summary>Follows the window: a new size, scale or a moved parent lays the canvas out again.</summary>
+    private Vec2i _seenScreen;
+
     internal void RefreshLayout()
     {
         if (!_registered || Node.Rect is not RectTransform rect || !IsRootCanvas) return;
         int parentVersion = Node.Parent?.Transform.Version ?? 0;
-        if (rect.Size != Size || parentVersion != _seenParentVersion)
+        // A window resized to the same shape keeps the canvas size but not its scale.
+        var screen = new Vec2i(Screen.Width, Screen.Height);
+        if (rect.Size != Size || parentVersion != _seenParentVersion || screen != _seenScreen)
         {
             _seenParentVersion = parentVersion;
+            _seenScreen = screen;
             rect.Relayout();
         }
     }

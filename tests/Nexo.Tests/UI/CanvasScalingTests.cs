@@ -61,6 +61,28 @@ public class CanvasScalingTests
         Assert.Equal(0.375f * 100f, corner.Width, 0.01f);
     }
 
+    [Fact]
+    public void A_window_of_the_same_shape_at_another_size_rescales_the_canvas()
+    {
+        using var host = Ui.Host();
+        Canvas canvas = Ui.Canvas();
+        RectTransform badge = Node.CreateUI("badge", canvas.Node).Rect!;
+        badge.SetAnchors(Vec2.One, Vec2.One);
+        badge.Pivot = Vec2.One;
+        badge.SizeDelta = new Vec2(100f, 100f);
+        host.Step();
+        Assert.Equal(new UiRect(980f, 0f, 100f, 100f), badge.GetScreenRect());
+
+        // Same 9:16 shape, so the canvas keeps its size in canvas units; only its scale changes.
+        Screen.SetSize(720, 1280);
+        host.Step();
+
+        Assert.Equal(0.666667f, canvas.ScaleFactor, 0.0005f);
+        UiRect corner = badge.GetScreenRect();
+        Assert.Equal(720f, corner.XMax, 0.01f);
+        Assert.Equal(66.667f, corner.Width, 0.01f);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 540f, 960f, 0f, 0f)]
     [InlineData(1080, 1920, 0f, 0f, -540f, 960f)]
