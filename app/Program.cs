@@ -1,3 +1,4 @@
+using DQ.MZ.App.Languages;
 using DQ.MZ.App.Sandbox;
 using DQ.MZ.App.Showcase;
 using Nexo;
@@ -16,6 +17,7 @@ internal static class Program
             Log.Error(sandboxError);
             return 2;
         }
+        bool languages = LanguagePageOptions.Extract(rest, out rest);
         LaunchOptions? launch = LaunchOptions.Parse(rest, out string? error);
         if (launch == null)
         {
@@ -52,7 +54,8 @@ internal static class Program
                 Log.SetFile(null);
                 return sandboxCode;
             }
-            ShowcaseScene.Build(host.World);
+            if (languages) LanguagePage.Build(host.World);
+            else ShowcaseScene.Build(host.World);
             if (screenshot)
             {
                 host.Run(launch.Frames - 1);
