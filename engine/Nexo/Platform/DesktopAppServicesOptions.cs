@@ -14,7 +14,8 @@ public sealed record DesktopAppServicesOptions
 
     public Func<string, string?> GetEnvironmentVariable { get; init; } = Environment.GetEnvironmentVariable;
 
-    public string HomeFolder { get; init; } = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    public string HomeFolder { get; init; } =
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
 
     /// <summary>The per-user, per-machine application-data folder on Windows.</summary>
     public string WindowsAppDataFolder { get; init; } =
