@@ -52,8 +52,9 @@ public class SolverTests
 
         var shorter = StageSolver.Solve(ShorterThanAnswer);
         Assert.Equal(2, shorter.AnswerPlates);
-        Assert.Equal(1, Assert.Single(shorter.Example).AnserIndex + 1);
-        Assert.Equal(new Vec2i(1, 0), shorter.Example[0].FixedInfo.Position);
+        var first = Assert.Single(shorter.Example);
+        Assert.Equal(0, first.AnserIndex);
+        Assert.Equal(new Vec2i(1, 0), first.FixedInfo.Position);
     }
 
     [Fact]

@@ -68,6 +68,8 @@ public sealed class LevelGenerator
         }
         for (int index = 0; index < count; index++)
         {
+            string idea = LevelPlan.Recipe(level, index).NewIdea;
+            if (idea.Length > 0) Log.Info("generate: level " + level + " stage " + index + ", new idea: " + idea);
             if (given[index] || IsShowpiece(index)) continue;
             Take(index, Choose(level, index, pools, target(index), usedKeys, [index > 0 ? ideas[index - 1] : null], 0));
         }

@@ -74,7 +74,7 @@ public static class LevelPlan
             6 => Two(r with { Balls = [R, R], TurnsMin = 1, TurnsMax = 2, Walls = 1 }, t, 2) with { NewIdea = "two balls arriving together" },
             7 => Two(r with { Board = 4, TurnsMin = 2, TurnsMax = 3, FondShare = 0.5, Walls = 1, AnswerExtras = 1 }, t) with { NewIdea = "boards across their heading" },
             8 => Three(r with { Board = 4, TurnsMin = 2, TurnsMax = 4, Walls = 2, AnswerExtras = 1, FondShare = 0.3 }, t) with { NewIdea = "three plates" },
-            _ => Three(r with { Board = 4, Balls = [R, R], TurnsMin = 2, TurnsMax = 3, Walls = 2, AnswerExtras = 1, FondShare = 0.3 }, t) with { NewIdea = "all of it" },
+            _ => Three(r with { Board = 4, Balls = [R, R], TurnsMin = 2, TurnsMax = 3, Walls = 2, AnswerExtras = 1, FondShare = 0.3 }, t) with { NewIdea = "everything so far, together" },
         };
     }
 

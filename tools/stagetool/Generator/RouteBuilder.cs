@@ -29,9 +29,6 @@ public sealed class RouteBuilder
     /// <summary>Weigh turns on a board another ball already uses twice as much as a new board.</summary>
     public bool PreferShared { get; init; }
 
-    /// <summary>Turns taken on boards that another ball placed, over all routes.</summary>
-    public int SharedTurns { get; private set; }
-
     /// <summary>
     /// One try at routing <paramref name="plan"/>. With <paramref name="length"/> ≥ 0 the route must take exactly
     /// that many steps (so that all balls arrive together); otherwise its length lies in <paramref name="minLength"/> … <paramref name="maxLength"/>.
@@ -108,7 +105,7 @@ public sealed class RouteBuilder
                 if (_draft.InBoard(blocker + next) && (!last || length < 0 || CanEnd(blocker, next, plan, length - travelled - run - 1, blocker)))
                 {
                     options.Add((run + 1, next, -1));
-                        if (PreferShared) options.Add((run + 1, next, -1));
+                    if (PreferShared) options.Add((run + 1, next, -1));
                 }
             }
             if (t == 0 && shareFirstTurn) options.RemoveAll(o => o.heading >= 0);
@@ -117,8 +114,8 @@ public sealed class RouteBuilder
             var (chosen, nextStep, unitHeading) = options[pick];
             for (int j = 1; j <= chosen; j++) Walk(pos + step * j);
             var turnCell = pos + step * chosen;
+            // A shared turn (heading −1) uses the board that is there.
             if (unitHeading >= 0) Stage(turnCell, new UnitInfo(turnCell, unitHeading % 360, PlateUnitType.Board, mirrorColour, turn.Kind), role);
-            else SharedTurns++;
             travelled += chosen;
             if (turn.Kind == BoardType.AllReclect)
             {

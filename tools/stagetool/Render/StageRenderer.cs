@@ -13,7 +13,7 @@ namespace DQ.MZ.StageTool.Render;
 public static class StageRenderer
 {
     /// <summary>Height of the label line above a tile, in pixels.</summary>
-    private const float LabelHeight = 22f;
+    private const float LabelHeight = 34f;
 
     /// <summary>The size of one tile drawn with <see cref="DrawTile"/> for a board of <paramref name="boardPixels"/>.</summary>
     public static SKSize TileSize(float boardPixels) => new(boardPixels, LabelHeight + boardPixels + boardPixels * 0.28f);
@@ -66,7 +66,14 @@ public static class StageRenderer
         var sim = withAnswer
             ? ContentChecks.Evaluate(stage, ContentChecks.AnswerOrder(stage.AnserPlateInfos?.Length ?? 0, false), -1)
             : StageBoard.Evaluate(stage, false);
-        if (sim != null) DrawPaths(canvas, area, cell, side, sim, units);
+        if (sim == null) return;
+        // A ball that leaves the board ends on the first cell outside it: keep that end, but no further.
+        canvas.Save();
+        var margin = area;
+        margin.Inflate(cell * 0.5f, cell * 0.5f);
+        canvas.ClipRect(margin);
+        DrawPaths(canvas, area, cell, side, sim, units);
+        canvas.Restore();
     }
 
     private static void DrawPaths(SKCanvas canvas, SKRect area, float cell, int side, StageSimpleResult sim, List<(Vec2i cell, UnitInfo unit, bool placed)> units)
