@@ -83,9 +83,9 @@ internal sealed class GameSession : IDisposable
         }
         catch
         {
-            if (game != null) Stop(game);
+            if (game != null) Tools.StopProcess(game);
             display.Dispose();
-            TryDelete(home);
+            Tools.DeleteFolder(home);
             throw;
         }
     }
@@ -102,7 +102,7 @@ internal sealed class GameSession : IDisposable
             Process game = StartGame(display, home, output, new[] { "--screenshot", png, "--frames", frames.ToString(CultureInfo.InvariantCulture) });
             if (!game.WaitForExit(90_000))
             {
-                Stop(game);
+                Tools.StopProcess(game);
                 throw new TimeoutException("The screenshot run did not finish:\n" + output);
             }
             game.WaitForExit();
@@ -113,7 +113,7 @@ internal sealed class GameSession : IDisposable
         }
         finally
         {
-            TryDelete(home);
+            Tools.DeleteFolder(home);
         }
     }
 
@@ -212,10 +212,10 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        Stop(_game);
+        Tools.StopProcess(_game);
         _game.Dispose();
         _display.Dispose();
-        TryDelete(_home);
+        Tools.DeleteFolder(_home);
     }
 
     /// <summary>Reads where the window is and how big, after it moved or changed size.</summary>
@@ -274,40 +274,10 @@ internal sealed class GameSession : IDisposable
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(20_000))
         {
-            Stop(p);
+            Tools.StopProcess(p);
             throw new TimeoutException(tool + " " + string.Join(' ', args) + " did not finish.");
         }
         if (p.ExitCode != 0 && tool != "xdotool") throw new InvalidOperationException(tool + " failed: " + stderr.Result);
         return stdout.Result;
-    }
-
-    private static void Stop(Process p)
-    {
-        try
-        {
-            if (!p.HasExited)
-            {
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-    }
-
-    private static void TryDelete(string dir)
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }

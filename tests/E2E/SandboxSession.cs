@@ -91,9 +91,9 @@ internal sealed partial class SandboxSession : IDisposable
         }
         catch
         {
-            if (game != null) Stop(game);
+            if (game != null) Tools.StopProcess(game);
             display.Dispose();
-            TryDelete(home);
+            Tools.DeleteFolder(home);
             throw;
         }
     }
@@ -159,10 +159,10 @@ internal sealed partial class SandboxSession : IDisposable
 
     public void Dispose()
     {
-        Stop(_game);
+        Tools.StopProcess(_game);
         _game.Dispose();
         _display.Dispose();
-        TryDelete(_home);
+        Tools.DeleteFolder(_home);
     }
 
     private void MoveTo(Vec2 at)
@@ -225,32 +225,6 @@ internal sealed partial class SandboxSession : IDisposable
         string text = p.StandardOutput.ReadToEnd();
         p.WaitForExit(20_000);
         return text;
-    }
-
-    private static void Stop(Process p)
-    {
-        try
-        {
-            if (!p.HasExited)
-            {
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-    }
-
-    private static void TryDelete(string dir)
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     [GeneratedRegex("Sandbox points:(.*)")]
