@@ -2,12 +2,12 @@ using Nexo.Raylib;
 
 namespace DQ.MZ.App.Sandbox;
 
-/// <summary>Runs the sandbox in the desktop window: played by hand, photographed, or timed.</summary>
+/// <summary>Runs the sandbox in the desktop window: played by hand or photographed.</summary>
 internal static class SandboxApp
 {
     public static int Run(DesktopHost host, SandboxOptions options, LaunchOptions launch)
     {
-        SandboxController controller = SandboxScene.Build(host.World, options);
+        SandboxScene.Build(host.World, options);
         if (launch.ScreenshotPath != null)
         {
             host.Run(launch.Frames - 1);
@@ -15,7 +15,6 @@ internal static class SandboxApp
             host.Run(1);
             return host.LastScreenshotSaved == true ? 0 : 3;
         }
-        if (options.BenchFrames > 0) return SandboxBench.Run(host, controller, options.BenchFrames);
         host.Run();
         return 0;
     }

@@ -1,12 +1,10 @@
-using System.Globalization;
-
 namespace DQ.MZ.App.Sandbox;
 
 /// <summary>
 /// The sandbox's part of the command line: <c>--sandbox STAGE</c> (a stage file, or a folder of
-/// them) and, for measuring, <c>--bench N</c> (N frames timed with every ball kept in flight).
+/// them).
 /// </summary>
-internal sealed record SandboxOptions(string StagePath, int BenchFrames)
+internal sealed record SandboxOptions(string StagePath)
 {
     /// <summary>
     /// Takes the sandbox's arguments out of <paramref name="args"/>; <paramref name="rest"/> keeps the
@@ -17,7 +15,6 @@ internal sealed record SandboxOptions(string StagePath, int BenchFrames)
         error = null;
         var others = new List<string>();
         string? path = null;
-        int bench = 0;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,26 +28,12 @@ internal sealed record SandboxOptions(string StagePath, int BenchFrames)
                     }
                     path = args[++i];
                     break;
-                case "--bench":
-                    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out bench) || bench < 1)
-                    {
-                        error = "--bench needs a whole number of frames, 1 or more.";
-                        rest = args;
-                        return null;
-                    }
-                    i++;
-                    break;
                 default:
                     others.Add(args[i]);
                     break;
             }
         }
         rest = others.ToArray();
-        if (path == null)
-        {
-            if (bench > 0) error = "--bench goes with --sandbox STAGE.";
-            return null;
-        }
-        return new SandboxOptions(path, bench);
+        return path == null ? null : new SandboxOptions(path);
     }
 }

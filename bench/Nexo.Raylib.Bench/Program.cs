@@ -13,7 +13,8 @@ namespace Nexo.Raylib.Bench;
 /// clear, the bloom passes and the present). The loop runs uncapped with a fixed game step, so
 /// the times are the work of a frame, waits excluded.
 /// Needs a display: uses DISPLAY, or starts its own Xvfb when there is none.
-/// Usage: Nexo.Raylib.Bench [--frames N]
+/// With --sandbox, the board sandbox instead (see <see cref="SandboxFrames"/>).
+/// Usage: Nexo.Raylib.Bench [--frames N] [--sandbox [STAGE]]
 /// </summary>
 internal static class Program
 {
@@ -22,6 +23,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         int frames = 600;
+        string? sandboxStage = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0)
@@ -29,12 +31,16 @@ internal static class Program
                 frames = n;
                 i++;
             }
+            else if (args[i] == "--sandbox")
+            {
+                sandboxStage = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : SandboxFrames.DefaultStage;
+            }
         }
 
         Process? xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? StartXvfb() : null;
         try
         {
-            return Run(frames);
+            return sandboxStage != null ? SandboxFrames.Run(sandboxStage, frames) : Run(frames);
         }
         catch (Exception ex) when (ex is InvalidOperationException or MethodAccessException or IOException)
         {

@@ -109,6 +109,9 @@ public sealed class DesktopHost : Host
     /// <summary>Seconds the last frame took from input to the shown picture (with a frame rate set, the wait for it is part of this).</summary>
     public double LastFrameSeconds { get; private set; }
 
+    /// <summary>Seconds of the last frame spent drawing and presenting (the rest is the game's own work).</summary>
+    public double LastDrawSeconds { get; private set; }
+
     /// <summary>Renderers and graphics drawn in the last frame.</summary>
     public (int World, int Ui) LastDrawCounts => (_worldDrawer.DrawnCount, _uiDrawer.DrawnCount);
 
@@ -162,6 +165,19 @@ public sealed class DesktopHost : Host
     }
 
     protected override void Draw()
+    {
+        long drawStart = Stopwatch.GetTimestamp();
+        try
+        {
+            DrawFrame();
+        }
+        finally
+        {
+            LastDrawSeconds = Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+        }
+    }
+
+    private void DrawFrame()
     {
         _audioOutput?.Update();
         BloomSettings bloom = World.Drawing.Bloom;

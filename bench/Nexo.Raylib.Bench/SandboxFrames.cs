@@ -1,22 +1,31 @@
 using System.Globalization;
+using DQ.MZ.App.Sandbox;
 using DQ.MZ.Ball;
 using DQ.MZ.DataModel;
 using DQ.MZ.Game;
-using Nexo;
-using Nexo.Raylib;
 using Nexo.Rendering;
 
-namespace DQ.MZ.App.Sandbox;
+namespace Nexo.Raylib.Bench;
 
 /// <summary>
-/// Times the sandbox's frames with the stage's answer on the board and every ball kept in flight
-/// (a finished run is launched again at once), trails and bloom on. Prints the median and the
-/// 95th percentile of the frame time, and how many balls and particles were live.
+/// Frame times of the board sandbox: a 5 × 5-plate stage with its answer on the board and every
+/// ball kept in flight (a finished run is launched again at once), trails and bloom on, in a
+/// 720 × 1280 window, uncapped, so the times are the work of a frame.
 /// </summary>
-internal static class SandboxBench
+internal static class SandboxFrames
 {
-    public static int Run(DesktopHost host, SandboxController controller, int frames)
+    public static readonly string DefaultStage = Path.Combine(AppContext.BaseDirectory, "Stages", "bench_5x5.json");
+
+    public static int Run(string stagePath, int frames)
     {
+        if (!File.Exists(stagePath))
+        {
+            Console.Error.WriteLine("No stage file at " + stagePath + ".");
+            return 2;
+        }
+        Log.ConsoleLevel = LogLevel.Warning;
+        using DesktopHost host = DesktopHost.Open(new DesktopHostOptions { TargetFps = 0, FixedDelta = 1f / 60f, Audio = false });
+        SandboxController controller = SandboxScene.Build(host.World, new SandboxOptions(stagePath));
         host.Run(40);
         GameScene scene = controller.Board.Scene;
         PlateHolder holder = controller.Board.Plates;
@@ -25,26 +34,28 @@ internal static class SandboxBench
         Relaunch(scene);
         host.Run(120);
 
-        var ms = new List<double>(frames);
+        var all = new FrameStats("sandbox, bloom on, balls in flight");
+        var logic = new FrameStats("  of which game logic (no drawing)");
         int minBalls = int.MaxValue, maxBalls = 0;
         long particles = 0;
         for (int i = 0; i < frames && !host.QuitRequested; i++)
         {
             Relaunch(scene);
             host.Run(1);
-            ms.Add(host.LastFrameSeconds * 1000.0);
+            all.Add(host.LastFrameSeconds);
+            logic.Add(host.LastFrameSeconds - host.LastDrawSeconds);
             (int balls, int live) = Count(holder);
             minBalls = Math.Min(minBalls, balls);
             maxBalls = Math.Max(maxBalls, balls);
             particles += live;
         }
-        ms.Sort();
-        double median = ms[ms.Count / 2], p95 = ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(ms.Count * 0.95) - 1)];
         ViewRect view = host.View;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Sandbox bench: {ms.Count} frames at {view.Width}x{view.Height}, bloom {(host.BloomAvailable ? "on" : "UNAVAILABLE")}; " +
-            $"balls in flight {minBalls}..{maxBalls}, {particles / Math.Max(1, ms.Count)} trail particles a frame, {host.LastDrawCounts.World} world renderers drawn; " +
-            $"frame time median {median:0.00} ms, p95 {p95:0.00} ms, max {ms[^1]:0.00} ms."));
+            $"Sandbox {Path.GetFileName(stagePath)}: {all.Count} frames at {view.Width}x{view.Height}, bloom {(host.BloomAvailable ? "on" : "UNAVAILABLE")}; " +
+            $"balls in flight {minBalls}..{maxBalls}, {particles / Math.Max(1, all.Count)} trail particles a frame, {host.LastDrawCounts.World} world renderers drawn."));
+        Console.WriteLine(all);
+        Console.WriteLine(logic);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  max frame {all.Percentile(100):0.00} ms"));
         return 0;
     }
 
