@@ -2,6 +2,7 @@ using DQ.MZ.Common;
 using DQ.MZ.DataModel;
 using DQ.MZ.Game;
 using DQ.MZ.StageEvaluate;
+using DQ_Tool.Common.Singleton;
 using Nexo;
 using Nexo.Physics;
 using Nexo.Rendering;
@@ -33,8 +34,8 @@ public class LightBall : VantaBehavior
     // Passing turning points in one frame is bounded by the frame's distance; this only stops a broken path.
     private const int MaxPointsPerFrame = 100_000;
 
-    private static MaterialManager? _materialManager;
-    private static PXTemplateManager? _templateManager;
+    private static InstanceCache<MaterialManager> _materialManager;
+    private static InstanceCache<PXTemplateManager> _templateManager;
 
     [NonCopied] private ParticleSystem? _particle;
     [NonCopied] private GoalEffect? _lightBallGoalEffect;
@@ -79,23 +80,9 @@ public class LightBall : VantaBehavior
     /// <summary>Whether the ball has told its launcher about its end since the last launch.</summary>
     public bool HasReported => _hasReported;
 
-    private static MaterialManager MM
-    {
-        get
-        {
-            if (!_materialManager.Exists()) _materialManager = MaterialManager.GetInstance();
-            return _materialManager!;
-        }
-    }
+    private static MaterialManager MM => _materialManager.Get();
 
-    private static PXTemplateManager TM
-    {
-        get
-        {
-            if (!_templateManager.Exists()) _templateManager = PXTemplateManager.GetInstance();
-            return _templateManager!;
-        }
-    }
+    private static PXTemplateManager TM => _templateManager.Get();
 
     /// <summary>The colour-matching rule: <paramref name="attr1"/> the ball's colour, <paramref name="attr2"/> the unit's.</summary>
     public static bool IsMatchAttribute(LightAttribute attr1, LightAttribute attr2) => LightAttributeRule.IsMatch(attr1, attr2);

@@ -1,4 +1,5 @@
 using DQ.MZ.Common;
+using DQ_Tool.Common.Singleton;
 using Nexo;
 using Nexo.Rendering;
 
@@ -19,7 +20,7 @@ public class SelectBall : VantaBehavior
     [NonCopied] protected float _phase;
     [NonCopied] protected ParticleSystem? _particle;
 
-    private static RadianSyncManager? _radianSync;
+    private static InstanceCache<RadianSyncManager> _radianSync;
 
     public float ActXSpeed => _actXSpeed;
 
@@ -27,14 +28,7 @@ public class SelectBall : VantaBehavior
 
     public float Phase => _phase;
 
-    private static RadianSyncManager RSM
-    {
-        get
-        {
-            if (!_radianSync.Exists()) _radianSync = RadianSyncManager.GetInstance();
-            return _radianSync!;
-        }
-    }
+    private static RadianSyncManager RSM => _radianSync.Get();
 
     protected override void OnSpawn()
     {

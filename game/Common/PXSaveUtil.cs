@@ -61,7 +61,7 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
         AchievementIds.achievement_hard_50,
     ];
 
-    private static GameParameterManager? _gm;
+    private static InstanceCache<GameParameterManager> _gm;
 
     private PXSaveUtil()
     {
@@ -74,14 +74,7 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
     public static Action? CheckAchievementHook { get; set; }
 
     /// <summary>The parameters of the current scene, fetched again whenever the cached one is gone.</summary>
-    public static GameParameterManager GM
-    {
-        get
-        {
-            if (!_gm.Exists()) _gm = GameParameterManager.GetInstance();
-            return _gm!;
-        }
-    }
+    public static GameParameterManager GM => _gm.Get();
 
     public static int LevelIdx => GM.CurrentLevelIdx_____notReplaced;
 

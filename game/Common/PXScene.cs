@@ -1,3 +1,4 @@
+using DQ_Tool.Common.Singleton;
 using DQ_Tool.Translate;
 using Nexo;
 
@@ -17,36 +18,15 @@ public abstract class PXScene : VantaBehavior
     /// <summary>The screen's 3D objects, shown and hidden with the screen; may be absent.</summary>
     internal Node? _3dObjHolder;
 
-    private static PXAudioManager? _pxam;
-    private static GameParameterManager? _gm;
-    private static TranslateManager? _tm;
+    private static InstanceCache<PXAudioManager> _pxam;
+    private static InstanceCache<GameParameterManager> _gm;
+    private static InstanceCache<TranslateManager> _tm;
 
-    public static PXAudioManager PXAM
-    {
-        get
-        {
-            if (!_pxam.Exists()) _pxam = PXAudioManager.GetInstance();
-            return _pxam!;
-        }
-    }
+    public static PXAudioManager PXAM => _pxam.Get();
 
-    public static GameParameterManager GM
-    {
-        get
-        {
-            if (!_gm.Exists()) _gm = GameParameterManager.GetInstance();
-            return _gm!;
-        }
-    }
+    public static GameParameterManager GM => _gm.Get();
 
-    public static TranslateManager TM
-    {
-        get
-        {
-            if (!_tm.Exists()) _tm = TranslateManager.GetInstance();
-            return _tm!;
-        }
-    }
+    public static TranslateManager TM => _tm.Get();
 
     /// <summary>Writes every text of the screen in the current language.</summary>
     public abstract void OnTranslate();

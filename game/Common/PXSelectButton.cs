@@ -1,3 +1,4 @@
+using DQ_Tool.Common.Singleton;
 using Nexo;
 using Nexo.Audio;
 using Nexo.Input;
@@ -12,7 +13,7 @@ namespace DQ.MZ.Common;
 /// <remarks>The scene builders fill the two clips; either may stay empty.</remarks>
 public class PXSelectButton : VantaBehavior, IPointerClickHandler
 {
-    private static PXAudioManager? _pxam;
+    private static InstanceCache<PXAudioManager> _pxam;
 
     internal AudioClip? _validSE;
 
@@ -21,14 +22,7 @@ public class PXSelectButton : VantaBehavior, IPointerClickHandler
     [NonCopied] private Button? _selfButton;
 
     /// <summary>The scene's audio manager, looked up again whenever the cached one is gone.</summary>
-    protected static PXAudioManager PXAM
-    {
-        get
-        {
-            if (!_pxam.Exists()) _pxam = PXAudioManager.GetInstance();
-            return _pxam!;
-        }
-    }
+    protected static PXAudioManager PXAM => _pxam.Get();
 
     protected Button? SelfButton => _selfButton;
 

@@ -1,4 +1,5 @@
 using DQ.MZ.Common;
+using DQ_Tool.Common.Singleton;
 using Nexo;
 
 namespace DQ.MZ.Game;
@@ -16,18 +17,11 @@ public class ArrowBouncer : VantaBehavior
 
     [NonCopied] protected Vec3 _baseLocalPos;
 
-    private static RadianSyncManager? _radianSync;
+    private static InstanceCache<RadianSyncManager> _radianSync;
 
     public Vec3 BaseLocalPos => _baseLocalPos;
 
-    protected static RadianSyncManager RSM
-    {
-        get
-        {
-            if (!_radianSync.Exists()) _radianSync = RadianSyncManager.GetInstance();
-            return _radianSync!;
-        }
-    }
+    protected static RadianSyncManager RSM => _radianSync.Get();
 
     protected override void OnSpawn() => _baseLocalPos = Transform.LocalPosition;
 

@@ -1,4 +1,5 @@
 using DQ.MZ.Common;
+using DQ_Tool.Common.Singleton;
 using DQ_Tool.Common.Utility;
 using Nexo;
 using Nexo.Events;
@@ -26,7 +27,7 @@ public class MainViewBaseManager : VantaBehavior
     [NonCopied] protected Node? _cachedOriginViewBase;
     [NonCopied] private Vec3 _unitSize;
 
-    private static PXTemplateManager? _templateManager;
+    private static InstanceCache<PXTemplateManager> _templateManager;
 
     public BoxCollider? MainBackCollider => _mainBackCollider;
 
@@ -48,14 +49,7 @@ public class MainViewBaseManager : VantaBehavior
         }
     }
 
-    protected static PXTemplateManager TM
-    {
-        get
-        {
-            if (!_templateManager.Exists()) _templateManager = PXTemplateManager.GetInstance();
-            return _templateManager!;
-        }
-    }
+    protected static PXTemplateManager TM => _templateManager.Get();
 
     public virtual void GenerateViewBases(int separateNum)
     {

@@ -1,4 +1,5 @@
 using DQ.MZ.Common;
+using DQ_Tool.Common.Singleton;
 using DQ_Tool.Common.Utility;
 using Nexo;
 using Nexo.Events;
@@ -33,7 +34,7 @@ public sealed class PalletViewBaseManager : VantaBehavior
     [NonCopied] private bool _isDoneAnyAnimation;
     [NonCopied] private Node? _cachedOriginViewBase;
 
-    private static PXTemplateManager? _templateManager;
+    private static InstanceCache<PXTemplateManager> _templateManager;
 
     public int PalletNum => _palletNum;
 
@@ -49,14 +50,7 @@ public sealed class PalletViewBaseManager : VantaBehavior
 
     public NexoEvent OnCompleteGenerate => _onCompleteGenerate;
 
-    private static PXTemplateManager TM
-    {
-        get
-        {
-            if (!_templateManager.Exists()) _templateManager = PXTemplateManager.GetInstance();
-            return _templateManager!;
-        }
-    }
+    private static PXTemplateManager TM => _templateManager.Get();
 
     public void GenerateViewBases(int palletNum)
     {

@@ -1,6 +1,7 @@
 using DQ.MZ.Common;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
+using DQ_Tool.Common.Singleton;
 using DQ_Tool.Common.Utility;
 using Nexo;
 using Nexo.Input;
@@ -59,8 +60,8 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
 
     private static Material? _fixedMat, _hintMat, _normalMat, _selectedMat;
     private static MaterialManager? _matSource;
-    private static PXTemplateManager? _templateManager;
-    private static GameParameterManager? _gameParameter;
+    private static InstanceCache<PXTemplateManager> _templateManager;
+    private static InstanceCache<GameParameterManager> _gameParameter;
 
     [NonCopied] private Tween _moveTween;
     [NonCopied] private Tween _scaleTween;
@@ -116,23 +117,9 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
 
     protected static GameScene? GS => GameScene.Current;
 
-    protected static PXTemplateManager TM
-    {
-        get
-        {
-            if (!_templateManager.Exists()) _templateManager = PXTemplateManager.GetInstance();
-            return _templateManager!;
-        }
-    }
+    protected static PXTemplateManager TM => _templateManager.Get();
 
-    protected static GameParameterManager GM
-    {
-        get
-        {
-            if (!_gameParameter.Exists()) _gameParameter = GameParameterManager.GetInstance();
-            return _gameParameter!;
-        }
-    }
+    protected static GameParameterManager GM => _gameParameter.Get();
 
     public static Material? FixedMat => Materials(PlateState.Fixed);
 

@@ -3,6 +3,7 @@ using DQ.MZ.Ball;
 using DQ.MZ.Common;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
+using DQ_Tool.Common.Singleton;
 using DQ_Tool.Common.Utility;
 using Nexo;
 using Nexo.Curves;
@@ -42,8 +43,8 @@ public class PlateHolder : VantaBehavior
     [NonCopied] private Material? _fixedMat, _normalMat, _hintMat;
     [NonCopied] private MaterialManager? _matSource;
 
-    private static PXTemplateManager? _templateManager;
-    private static GameParameterManager? _gameParameter;
+    private static InstanceCache<PXTemplateManager> _templateManager;
+    private static InstanceCache<GameParameterManager> _gameParameter;
 
     public List<Plate> Plates => _plates;
 
@@ -63,23 +64,9 @@ public class PlateHolder : VantaBehavior
 
     public Material? HintMat => Mat(PlateState.Hint);
 
-    protected static PXTemplateManager TM
-    {
-        get
-        {
-            if (!_templateManager.Exists()) _templateManager = PXTemplateManager.GetInstance();
-            return _templateManager!;
-        }
-    }
+    protected static PXTemplateManager TM => _templateManager.Get();
 
-    protected static GameParameterManager GM
-    {
-        get
-        {
-            if (!_gameParameter.Exists()) _gameParameter = GameParameterManager.GetInstance();
-            return _gameParameter!;
-        }
-    }
+    protected static GameParameterManager GM => _gameParameter.Get();
 
     public bool IsTracable() => _launcherNum > 0;
 

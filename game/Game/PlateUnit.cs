@@ -1,6 +1,7 @@
 using DQ.MZ.Common;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
+using DQ_Tool.Common.Singleton;
 using Nexo;
 using Nexo.Rendering;
 
@@ -23,9 +24,9 @@ public class PlateUnit : VantaBehavior, IEvaluatedUnit
     [NonCopied] protected GoalEffect? _goalEffect;
     [NonCopied] public Plate? BelongPlate;
 
-    private static PXTemplateManager? _templateManager;
-    private static MaterialManager? _materialManager;
-    private static GameParameterManager? _gameParameter;
+    private static InstanceCache<PXTemplateManager> _templateManager;
+    private static InstanceCache<MaterialManager> _materialManager;
+    private static InstanceCache<GameParameterManager> _gameParameter;
 
     public UnitInfo SelfUnitInfo => _selfUnitInfo;
 
@@ -33,32 +34,11 @@ public class PlateUnit : VantaBehavior, IEvaluatedUnit
 
     public GoalEffect? GoalEffect => _goalEffect;
 
-    protected static PXTemplateManager TM
-    {
-        get
-        {
-            if (!_templateManager.Exists()) _templateManager = PXTemplateManager.GetInstance();
-            return _templateManager!;
-        }
-    }
+    protected static PXTemplateManager TM => _templateManager.Get();
 
-    protected static MaterialManager MM
-    {
-        get
-        {
-            if (!_materialManager.Exists()) _materialManager = MaterialManager.GetInstance();
-            return _materialManager!;
-        }
-    }
+    protected static MaterialManager MM => _materialManager.Get();
 
-    protected static GameParameterManager GM
-    {
-        get
-        {
-            if (!_gameParameter.Exists()) _gameParameter = GameParameterManager.GetInstance();
-            return _gameParameter!;
-        }
-    }
+    protected static GameParameterManager GM => _gameParameter.Get();
 
     public PlateUnitType GetUnitType() => _selfUnitInfo.PlateUnitType;
 

@@ -123,4 +123,24 @@ public class ComponentSingletonTests
         using var host = new HeadlessHost();
         Assert.NotSame(old, LocalService.GetInstance());
     }
+
+    private static InstanceCache<LocalService> _cached;
+
+    [Fact]
+    public void Instance_cache_keeps_its_reference_and_refills_after_a_scene_change()
+    {
+        using var host = new HeadlessHost();
+        LocalService first = _cached.Get();
+        Assert.Same(LocalService.GetInstance(), first);
+        Assert.Same(first, _cached.Get());
+
+        host.World.LoadScene("Next");
+        host.Step();
+
+        Assert.False(first.IsAlive);
+        LocalService second = _cached.Get();
+        Assert.True(second.IsAlive);
+        Assert.NotSame(first, second);
+        Assert.Same(LocalService.GetInstance(), second);
+    }
 }
