@@ -143,4 +143,26 @@ public class ComponentSingletonTests
         Assert.NotSame(first, second);
         Assert.Same(LocalService.GetInstance(), second);
     }
+
+    [Fact]
+    public void A_second_holder_destroys_its_own_node_and_only_the_global_one_survives_a_scene_change()
+    {
+        using var host = new HeadlessHost();
+        Node global = GlobalHolder.GetHolder();
+        Node local = LocalHolder.GetHolder();
+        var extra = new Node("Extra");
+        extra.Add<GlobalHolder>();
+        host.Step();
+
+        Assert.False(extra.IsAlive);
+        Assert.Same(global, GlobalHolder.GetHolder());
+        Assert.Equal(("GlobalHolder", "LocalHolder"), (global.Name, local.Name));
+
+        host.World.LoadScene("Next");
+        host.Step();
+
+        Assert.True(global.IsAlive);
+        Assert.False(local.IsAlive);
+        Assert.NotSame(local, LocalHolder.GetHolder());
+    }
 }
