@@ -65,7 +65,7 @@ internal sealed class GameSession : IDisposable
         try
         {
             var output = new StringBuilder();
-            game = StartGame(display, home, output, Array.Empty<string>());
+            game = Tools.StartGame(display, home, output);
             string? id = null;
             var watch = Stopwatch.StartNew();
             while (id == null && watch.Elapsed < TimeSpan.FromSeconds(40))
@@ -90,16 +90,19 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Runs the game's own screenshot mode on a fresh screen; returns the picture and the log.</summary>
-    public static (Shot Shot, string Log, int ExitCode) Screenshot(int frames)
+    /// <summary>
+    /// Runs the game's own screenshot mode on a fresh screen, with <paramref name="mode"/> (such as
+    /// "--languages") before it; returns the picture and the log.
+    /// </summary>
+    public static (Shot Shot, string Log, int ExitCode) Screenshot(int frames, params string[] mode)
     {
         using VirtualDisplay display = VirtualDisplay.Start();
         string home = Directory.CreateTempSubdirectory("lumaze-e2e").FullName;
         try
         {
-            string png = Path.Combine(home, "showcase.png");
+            string png = Path.Combine(home, "screenshot.png");
             var output = new StringBuilder();
-            Process game = StartGame(display, home, output, new[] { "--screenshot", png, "--frames", frames.ToString(CultureInfo.InvariantCulture) });
+            using Process game = Tools.StartGame(display, home, output, [.. mode, "--screenshot", png, "--frames", frames.ToString(CultureInfo.InvariantCulture)]);
             if (!game.WaitForExit(90_000))
             {
                 Tools.StopProcess(game);
@@ -230,33 +233,6 @@ internal sealed class GameSession : IDisposable
         WindowY = values["Y"];
         WindowWidth = values["WIDTH"];
         WindowHeight = values["HEIGHT"];
-    }
-
-    private static Process StartGame(VirtualDisplay display, string home, StringBuilder output, string[] args)
-    {
-        var info = new ProcessStartInfo(Tools.Find("dotnet") ?? "/usr/bin/dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-            WorkingDirectory = home,
-        };
-        info.ArgumentList.Add(GamePath);
-        foreach (string a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment["HOME"] = home;
-        info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
-        info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
-        Process game = Process.Start(info) ?? throw new InvalidOperationException("The game could not be started.");
-        game.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (output) output.AppendLine(e.Data);
-        };
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
-        return game;
     }
 
     private static string Run(VirtualDisplay display, string tool, params string[] args)

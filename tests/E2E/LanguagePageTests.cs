@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
@@ -30,7 +28,7 @@ public class LanguagePageTests
         Skip.If(Tools.Find("Xvfb") == null, "Xvfb is not installed (apt-get install xvfb); the display tests need a virtual screen.");
         Skip.If(Tools.Find("dotnet") == null && !File.Exists("/usr/bin/dotnet"), "dotnet is not on the PATH to start the game with.");
 
-        (Shot shot, string log, int code) = RunLanguagePage(frames: 30);
+        (Shot shot, string log, int code) = GameSession.Screenshot(30, "--languages");
 
         Assert.True(code == 0, "the game ended with code " + code + ":\n" + log);
         // A missing glyph would be drawn as a box, which still counts as ink; the text system says so in the log.
@@ -75,59 +73,4 @@ public class LanguagePageTests
     }
 
     private static int Int(Group g) => int.Parse(g.Value, NumberStyles.Integer, CultureInfo.InvariantCulture);
-
-    private static (Shot Shot, string Log, int ExitCode) RunLanguagePage(int frames)
-    {
-        using VirtualDisplay display = VirtualDisplay.Start();
-        string home = Directory.CreateTempSubdirectory("lumaze-e2e").FullName;
-        try
-        {
-            string png = Path.Combine(home, "languages.png");
-            var info = new ProcessStartInfo(Tools.Find("dotnet") ?? "/usr/bin/dotnet")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-                WorkingDirectory = home,
-            };
-            foreach (string a in new[] { GameSession.GamePath, "--languages", "--screenshot", png, "--frames", frames.ToString(CultureInfo.InvariantCulture) })
-                info.ArgumentList.Add(a);
-            info.Environment["DISPLAY"] = display.Name;
-            info.Environment["HOME"] = home;
-            info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
-            info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
-
-            using Process game = Process.Start(info) ?? throw new InvalidOperationException("The game could not be started.");
-            var output = new StringBuilder();
-            game.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data == null) return;
-                lock (output) output.AppendLine(e.Data);
-            };
-            game.OutputDataReceived += (_, _) => { };
-            game.BeginErrorReadLine();
-            game.BeginOutputReadLine();
-            if (!game.WaitForExit(90_000))
-            {
-                game.Kill(entireProcessTree: true);
-                throw new TimeoutException("The language page run did not finish:\n" + output);
-            }
-            // The second wait lets the redirected output drain.
-            game.WaitForExit();
-            string log;
-            lock (output) log = output.ToString();
-            if (!File.Exists(png)) throw new InvalidOperationException("No screenshot was written (code " + game.ExitCode + "):\n" + log);
-            return (Shot.Load(png), log, game.ExitCode);
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(home, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
 }

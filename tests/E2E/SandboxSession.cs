@@ -57,33 +57,7 @@ internal sealed partial class SandboxSession : IDisposable
         Process? game = null;
         try
         {
-            var info = new ProcessStartInfo(Tools.Find("dotnet") ?? "/usr/bin/dotnet")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-                WorkingDirectory = home,
-            };
-            info.ArgumentList.Add(GameSession.GamePath);
-            info.ArgumentList.Add("--sandbox");
-            info.ArgumentList.Add(stageFile);
-            info.Environment["DISPLAY"] = display.Name;
-            info.Environment["HOME"] = home;
-            info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
-            info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
-            game = Process.Start(info) ?? throw new InvalidOperationException("The game could not be started.");
-            game.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data == null) return;
-                lock (output) output.AppendLine(e.Data);
-            };
-            game.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data == null) return;
-                lock (output) output.AppendLine(e.Data);
-            };
-            game.BeginErrorReadLine();
-            game.BeginOutputReadLine();
+            game = Tools.StartGame(display, home, output, "--sandbox", stageFile);
             var session = new SandboxSession(display, game, output, home);
             session.WaitForPoints();
             session.ReadGeometry();

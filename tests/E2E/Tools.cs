@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace E2E;
 
@@ -53,5 +54,38 @@ internal static class Tools
         catch (UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>
+    /// Starts the built game with <paramref name="args"/> on <paramref name="display"/>, with
+    /// <paramref name="home"/> as its home and working folder so nothing touches the real one;
+    /// what it prints (its log) is gathered in <paramref name="output"/>.
+    /// </summary>
+    public static Process StartGame(VirtualDisplay display, string home, StringBuilder output, params string[] args)
+    {
+        var info = new ProcessStartInfo(Find("dotnet") ?? "/usr/bin/dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+            WorkingDirectory = home,
+        };
+        info.ArgumentList.Add(GameSession.GamePath);
+        foreach (string a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["HOME"] = home;
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        Process game = Process.Start(info) ?? throw new InvalidOperationException("The game could not be started.");
+        DataReceivedEventHandler gather = (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+        };
+        game.ErrorDataReceived += gather;
+        game.OutputDataReceived += gather;
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        return game;
     }
 }
