@@ -72,12 +72,21 @@ public sealed class GoalEffect : VantaBehavior
 
     public IEnumerator OnFireEffect(AnimationCurve? effectScale, AnimationCurve? inFrameAlpha, AnimationCurve? outFrameAlpha)
     {
-        if (effectScale == null || inFrameAlpha == null || outFrameAlpha == null) yield break;
+        if (effectScale == null || inFrameAlpha == null || outFrameAlpha == null)
+        {
+            // Without its curves there is no burst to show: hide rather than stay lit.
+            EndBurst();
+            yield break;
+        }
         float overAllDuration = effectScale.EndTime;
         float inFrameDuration = inFrameAlpha.EndTime;
         float outFrameDuration = outFrameAlpha.EndTime;
         float beginTime = Clock.Time;
-        if (overAllDuration <= 0f) yield break;
+        if (overAllDuration <= 0f)
+        {
+            EndBurst();
+            yield break;
+        }
         while (Clock.Time <= beginTime + overAllDuration)
         {
             float t = (Clock.Time - beginTime) / overAllDuration;
@@ -85,6 +94,11 @@ public sealed class GoalEffect : VantaBehavior
             yield return null;
         }
         SetValue(effectScale.Evaluate(overAllDuration), inFrameAlpha.Evaluate(inFrameDuration), outFrameAlpha.Evaluate(outFrameDuration));
+        EndBurst();
+    }
+
+    private void EndBurst()
+    {
         _onFireEffect = null;
         Node.Active = false;
         SetFramesActive(false);

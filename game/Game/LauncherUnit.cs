@@ -1,3 +1,4 @@
+using System.Collections;
 using DQ.MZ.Ball;
 using DQ.MZ.Common;
 using DQ.MZ.DataModel;
@@ -21,6 +22,9 @@ public sealed class LauncherUnit : PlateUnit
 {
     internal LaunchMark? _launchMark;
     internal LightBall? _lightBall;
+
+    // Tells a launch apart from the next one, so a late report of an ended launch is dropped.
+    [NonCopied] private int _launchSerial;
 
     public LaunchMark? LaunchMark => _launchMark;
 
@@ -64,7 +68,14 @@ public sealed class LauncherUnit : PlateUnit
 
     public override void LaunchUnit(float speed, Vec2 originViewPosition, Vec2 unitSize, Bounds mainViewBounds, List<LightBallResult>? lightBallResults)
     {
-        if (_lightBall == null) return;
+        _launchSerial++;
+        if (_lightBall == null)
+        {
+            // Nothing flies, yet the plate waits for this launcher: count it finished in the next frame.
+            _launchMark?.SetEnableBounce(false);
+            StartRoutine(ReportWithoutBall(_launchSerial));
+            return;
+        }
         float r = BallScale;
         _lightBall.Transform.LocalScale = new Vec3(r, r, r);
         _lightBall.SetForceParticle(false);
@@ -85,8 +96,16 @@ public sealed class LauncherUnit : PlateUnit
         return null;
     }
 
+    private IEnumerator ReportWithoutBall(int serial)
+    {
+        yield return null;
+        // A restore in between ended that launch.
+        if (serial == _launchSerial) DoneLightBallByDestroyed();
+    }
+
     public override void RestoreUnit()
     {
+        _launchSerial++;
         if (_lightBall != null)
         {
             _lightBall.Restore(this);

@@ -245,7 +245,7 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
         }
         if (unitInfo.PlateUnitType == PlateUnitType.Launcher)
         {
-            // Only a launcher that can fire a ball is waited for at a launch.
+            // Only a launcher unit reports at a launch (one without a ball reports in the next frame).
             if (unit is LauncherUnit) LauncherNum++;
             else Log.Warning("Plate: template '" + templateName + "' is no launcher; the unit at " + unitInfo.Position + " fires nothing.");
         }
@@ -359,13 +359,14 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
         ApplyPosition(slotPosition, 0f, null);
     }
 
-    /// <summary>Brings a running move or scale to its end at once, with its callback. Used before a removal that cannot wait.</summary>
+    /// <summary>Brings a running move, scale or turn to its end at once, with its callback. Used before a removal that cannot wait.</summary>
     public void SettleNow()
     {
         if (_isMoving) Transform.Position = _moveTarget;
         if (_isScaling) Transform.LocalScale = _scaleTarget;
         FinishMove();
         FinishScale();
+        if (_isRotating) FinishRotate();
     }
 
     private void FinishMove()
@@ -492,7 +493,9 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
         if (ReferenceEquals(occupant, this)) occupant = null;
         bool wasPlaced = IsMovedFromSpawn;
         ViewBase? oldBase = OriginViewBase;
-        // A movable plate still gliding or shrinking cannot be swapped or replaced: it counts as a wall.
+        // A movable occupant still gliding or turning arrives at once, so it can be swapped or replaced;
+        // one already shrinking away counts as a wall.
+        if (occupant != null && occupant.IsMovable() && !occupant.IsDestroying && occupant.IsOperating(false)) occupant.SettleNow();
         bool takesTarget = occupant == null || occupant.CanDestroy();
 
         if (takesTarget && !wasPlaced)

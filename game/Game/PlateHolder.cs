@@ -199,8 +199,13 @@ public class PlateHolder : VantaBehavior
                 Log.Warning("PlateHolder: cell " + answerInfo.FixedInfo.Position + " holds a fixed or hint plate; the hint is skipped.");
                 return null;
             }
-            // A plate still gliding onto the cell arrives at once, so it can be taken away.
+            // A plate still gliding onto the cell or turning arrives at once, so it can be taken away.
             occupant.SettleNow();
+            if (!occupant.CanDestroy())
+            {
+                Log.Warning("PlateHolder: the plate on cell " + answerInfo.FixedInfo.Position + " cannot be removed now; the hint is skipped.");
+                return null;
+            }
             GameScene? scene = GameScene.Current;
             if (scene != null) scene.DestroyPlate(occupant);
             else
@@ -275,12 +280,20 @@ public class PlateHolder : VantaBehavior
             reported = true;
             EventUtility.SafeInvokeAction(onComplete);
         }
+        int removing = 0;
         foreach (Plate plate in placed)
         {
             plate.SettleNow();
+            if (!plate.CanDestroy())
+            {
+                Log.Warning("PlateHolder: plate " + plate.Node.Name + " cannot be removed now; the reset leaves it.");
+                continue;
+            }
             RemovePlate(plate);
             plate.DestroyAnim(GM.PlateScaleDuration, First);
+            removing++;
         }
+        if (removing == 0) First();
     }
 
     // ---- clear effects ------------------------------------------------------------------

@@ -165,24 +165,50 @@ public sealed class DropTests
         Assert.Equal(GameSceneState.Normal, h.Scene.GetState());
     }
 
-    [Fact]
-    public void A_plate_still_gliding_onto_a_cell_is_no_swap_partner_the_dropped_plate_goes_home()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_placed_plate_still_gliding_or_turning_arrives_at_once_and_is_replaced_by_a_pallet_plate(bool turning)
     {
         using var h = new BoardHarness(WithBlanks(1));
         h.Drag(h.Slot(1), h.Cell(2, 1));
         Plate blank = h.PlateOnCell(2, 1)!;
-        // Start the blank gliding back onto its own cell, as after a swap.
-        blank.ApplyPosition(h.CellBase(0, 0).Transform.Position, 0f, null);
-        blank.ApplyTransform(h.CellBase(2, 1), 5f, 0f);
-        Assert.True(blank.IsMoving);
+        if (turning)
+        {
+            blank.RotateAnim(true, 5f, null);
+        }
+        else
+        {
+            // Start the blank gliding back onto its own cell, as after a swap.
+            blank.ApplyPosition(h.CellBase(0, 0).Transform.Position, 0f, null);
+            blank.ApplyTransform(h.CellBase(2, 1), 5f, 0f);
+        }
 
         h.Host.Drag(h.Slot(0), h.Cell(2, 1), 12);
         h.Settle();
 
-        Assert.True(blank.Exists());
-        Assert.Contains(blank, h.Holder.Plates);
-        Plate source = h.PlateOnSlot(0)!;
-        Assert.False(source.IsMovedFromSpawn);
-        Assert.Equal(5, h.LivePlates.Count());
+        Assert.False(blank.Exists());
+        Assert.DoesNotContain(blank, h.Holder.Plates);
+        Assert.Equal(PlateUnitType.Board, h.PlateOnCell(2, 1)!.Units[0].GetUnitType());
+        Assert.Equal(1, h.Scene.GetCurrentPlaceNum());
+    }
+
+    [Fact]
+    public void A_board_plate_dropped_on_a_placed_plate_that_is_still_turning_swaps_with_it()
+    {
+        using var h = new BoardHarness(WithBlanks(2));
+        h.Drag(h.Slot(1), h.Cell(0, 0));
+        h.Drag(h.Slot(2), h.Cell(1, 0));
+        Plate first = h.PlateOnCell(0, 0)!;
+        Plate second = h.PlateOnCell(1, 0)!;
+        second.RotateAnim(true, 5f, null);
+
+        h.Drag(h.Cell(0, 0), h.Cell(1, 0));
+        h.Settle();
+
+        Assert.Same(first, h.PlateOnCell(1, 0));
+        Assert.Same(second, h.PlateOnCell(0, 0));
+        Assert.Equal(90f, second.Transform.LocalEuler.Z, 2);
+        Assert.Equal(2, h.Scene.GetCurrentPlaceNum());
     }
 }

@@ -2,6 +2,7 @@ using DQ.MZ.Ball;
 using DQ.MZ.DataModel;
 using DQ.MZ.Game;
 using Nexo;
+using Nexo.Curves;
 using static DQ.MZ.Tests.PlayBoard.BoardStages;
 using static DQ.MZ.Tests.StageEvaluate.TestStages;
 
@@ -85,6 +86,25 @@ public sealed class HolderTests
     }
 
     [Fact]
+    public void A_reset_takes_a_plate_that_is_still_turning_too_and_nothing_is_left_half_registered()
+    {
+        using var h = new BoardHarness(WithBlanks(2));
+        h.Drag(h.Slot(1), h.Cell(0, 0));
+        h.Drag(h.Slot(2), h.Cell(1, 0));
+        Plate turning = h.PlateOnCell(1, 0)!;
+        turning.RotateAnim(true, 5f, null);
+        Assert.True(turning.IsRotating);
+
+        h.Scene.DestroyAllPlates();
+        h.Settle();
+
+        Assert.False(turning.Exists());
+        Assert.Empty(h.PlacedPlates);
+        Assert.Equal(0, h.Scene.GetCurrentPlaceNum());
+        Assert.Equal(GameSceneState.Normal, h.Scene.GetState());
+    }
+
+    [Fact]
     public void A_hint_puts_its_answer_plate_turned_on_its_cell_and_counts_it_as_placed()
     {
         StageInfo stage = Stage(3, 3, [Fixed(0, 1, 0f, Launcher(0, 1, 0f)), Fixed(2, 2, 0f, Goal(1, 1))],
@@ -140,6 +160,28 @@ public sealed class HolderTests
         h.Settle();
         Assert.False(blank.Exists());
         Assert.Equal(GameSceneState.Normal, h.Scene.GetState());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hint_on_a_player_plate_that_is_turning_or_gliding_replaces_it_and_leaves_one_plate_on_the_cell(bool turning)
+    {
+        using var h = new BoardHarness(WithBlanks(1));
+        h.Drag(h.Slot(1), h.Cell(2, 1));
+        Plate blank = h.PlateOnCell(2, 1)!;
+        int before = h.Holder.Plates.Count;
+        if (turning) blank.RotateAnim(false, 5f, null);
+        else blank.ApplyTransform(h.CellBase(2, 1), 5f, 0f);
+
+        Plate hint = h.Holder.CreateHintPlate(h.Scene.StageInfo.AnserPlateInfos[0])!;
+        h.Settle();
+
+        Assert.False(blank.Exists());
+        Assert.Same(hint, h.PlateOnCell(2, 1));
+        Assert.Equal(before, h.Holder.Plates.Count);
+        Assert.Single(h.LivePlates, p => p.OriginViewBase == h.CellBase(2, 1));
+        Assert.Equal(1, h.Scene.GetCurrentPlaceNum());
     }
 
     [Fact]
@@ -222,6 +264,24 @@ public sealed class HolderTests
         h.Host.RunFor(1f);
         Assert.False(launcher.GoalEffect.IsFiring);
         Assert.False(launcher.GoalEffect.Node.Active);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_burst_without_its_curves_or_with_no_length_hides_instead_of_staying_lit(bool missingCurve)
+    {
+        using var h = new BoardHarness(Tutorial());
+        var launcher = (LauncherUnit)h.PlateOnCell(0, 1)!.Units[0];
+        GoalEffect effect = launcher.GoalEffect!;
+        if (missingCurve) effect._effectInFrameAlphaAnimation = null;
+        else effect._effectScaleAnimation = AnimationCurve.Constant(0f, 0f, 1f);
+
+        effect.FireEffect(Rgba.White, false);
+        h.Host.Step();
+
+        Assert.False(effect.IsFiring);
+        Assert.False(effect.Node.Active);
     }
 
     [Fact]

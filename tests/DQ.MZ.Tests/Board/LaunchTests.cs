@@ -195,6 +195,30 @@ public sealed class LaunchTests
     }
 
     [Fact]
+    public void A_launcher_without_a_ball_counts_as_finished_in_the_next_frame_unless_restored_first()
+    {
+        StageInfo stage = Stage(3, 3, [Fixed(0, 1, 0f, Launcher(0, 1, 0f))], []);
+        using var h = new BoardHarness(stage);
+        var launcher = (LauncherUnit)h.PlateOnCell(0, 1)!.Units[0];
+        launcher._lightBall!.Node.Destroy();
+        launcher._lightBall = null;
+
+        h.Holder.OnLauncherGame([]);
+        h.Scene.SetState(GameSceneState.Trace);
+        Assert.Equal(0, h.Holder.DoneLauncherNum);
+        h.Host.Step();
+        Assert.Equal(1, h.Holder.DoneLauncherNum);
+        Assert.Equal(GameSceneState.DoneAction, h.Scene.GetState());
+
+        // A restore before the report ends that launch: no late report reaches the next one.
+        h.Holder.OnRestoreGame();
+        h.Holder.OnLauncherGame([]);
+        h.Holder.OnRestoreGame();
+        h.Host.Step(3);
+        Assert.Equal(0, h.Holder.DoneLauncherNum);
+    }
+
+    [Fact]
     public void A_launcher_whose_plate_moved_since_the_simulation_finds_no_result()
     {
         using var h = new BoardHarness(Tutorial());
