@@ -88,26 +88,8 @@ public class MainViewBaseManager : VantaBehavior
     }
 
     /// <summary>A new cell under the board holder, tagged and layered as a board cell; none without the template.</summary>
-    public ViewBase? GenerateViewBase()
-    {
-        Node? template = CachedOriginViewBase;
-        if (template == null)
-        {
-            Log.Warning("MainViewBaseManager: no template '" + PXTemplateManagerKeyWord.ViewBase + "'; the board has no cells.");
-            return null;
-        }
-        Node node = template.Copy(_mainHolderT ?? Node);
-        node.Tag = ViewBase.MainTag;
-        int layer = Layers.IndexOf(ViewBase.MainTag);
-        if (layer >= 0) node.Layer = layer;
-        ViewBase? cell = node.Get<ViewBase>();
-        if (cell == null)
-        {
-            Log.Warning("MainViewBaseManager: template '" + PXTemplateManagerKeyWord.ViewBase + "' carries no ViewBase.");
-            node.Destroy();
-        }
-        return cell;
-    }
+    public ViewBase? GenerateViewBase() =>
+        ViewBase.CopyTemplate(CachedOriginViewBase, _mainHolderT ?? Node, ViewBase.MainTag, nameof(MainViewBaseManager));
 
     public virtual void UpdateViewBase(ViewBase viewBase, int yIdx, int xIdx)
     {

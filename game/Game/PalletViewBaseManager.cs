@@ -83,23 +83,7 @@ public sealed class PalletViewBaseManager : VantaBehavior
     public ViewBase? GenerateViewBase()
     {
         if (!_cachedOriginViewBase.Exists()) _cachedOriginViewBase = TM.GetOriginObject(PXTemplateManagerKeyWord.ViewBase);
-        Node? template = _cachedOriginViewBase;
-        if (template == null)
-        {
-            Log.Warning("PalletViewBaseManager: no template '" + PXTemplateManagerKeyWord.ViewBase + "'; the pallet has no slots.");
-            return null;
-        }
-        Node node = template.Copy(_palletHolderT ?? Node);
-        node.Tag = ViewBase.PalletTag;
-        int layer = Layers.IndexOf(ViewBase.PalletTag);
-        if (layer >= 0) node.Layer = layer;
-        ViewBase? slot = node.Get<ViewBase>();
-        if (slot == null)
-        {
-            Log.Warning("PalletViewBaseManager: template '" + PXTemplateManagerKeyWord.ViewBase + "' carries no ViewBase.");
-            node.Destroy();
-        }
-        return slot;
+        return ViewBase.CopyTemplate(_cachedOriginViewBase, _palletHolderT ?? Node, ViewBase.PalletTag, nameof(PalletViewBaseManager));
     }
 
     public void UpdateViewBase(ViewBase viewBase, int idx)

@@ -1,3 +1,4 @@
+using DQ.MZ.Common;
 using Nexo;
 using Nexo.Physics;
 using Nexo.Rendering;
@@ -32,4 +33,29 @@ public sealed class ViewBase : VantaBehavior
 
     /// <summary>The plate here, if it still exists.</summary>
     public Plate? LivePlate => Plate != null && Plate.IsAlive && !Plate.IsDestroyPending ? Plate : null;
+
+    /// <summary>
+    /// A copy of the cell template under <paramref name="parent"/>, tagged <paramref name="tag"/> and on the
+    /// layer of that name; none, with a log line naming <paramref name="owner"/>, without a usable template.
+    /// </summary>
+    internal static ViewBase? CopyTemplate(Node? template, Node parent, string tag, string owner)
+    {
+        if (template == null)
+        {
+            Log.Warning(owner + ": no template '" + PXTemplateManagerKeyWord.ViewBase + "'; " +
+                        (tag == MainTag ? "the board has no cells." : "the pallet has no slots."));
+            return null;
+        }
+        Node node = template.Copy(parent);
+        node.Tag = tag;
+        int layer = Layers.IndexOf(tag);
+        if (layer >= 0) node.Layer = layer;
+        ViewBase? viewBase = node.Get<ViewBase>();
+        if (viewBase == null)
+        {
+            Log.Warning(owner + ": template '" + PXTemplateManagerKeyWord.ViewBase + "' carries no ViewBase.");
+            node.Destroy();
+        }
+        return viewBase;
+    }
 }
