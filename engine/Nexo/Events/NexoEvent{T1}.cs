@@ -1,7 +1,7 @@
 namespace Nexo.Events;
 
 /// <summary>An engine event with 1 argument: an ordered list of listeners (see <see cref="NexoEventBase{TDelegate}"/>).</summary>
-public sealed class NexoEvent<T1> : NexoEventBase<Action<T1>>
+public class NexoEvent<T1> : NexoEventBase<Action<T1>>
 {
     /// <summary>Calls every live listener in order; a failing listener is logged and the rest still run.</summary>
     public void Invoke(T1 arg1)
