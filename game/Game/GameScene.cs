@@ -152,9 +152,9 @@ public sealed class GameScene : PXScene
     }
 
     /// <summary>The screen became active: camera, stage, a clean board and the balls back 0.1 s later.</summary>
-    public void OnChangeEnableAfter()
+    public override void OnChangeEnableAfter()
     {
-        if (_3dObjHolder != null) _3dObjHolder.Active = true;
+        base.OnChangeEnableAfter();
         if (_mainCamera != null) _mainCamera.OrthographicSize = GM.GameCameraSize;
         InitGame();
         ResetGame();
@@ -162,14 +162,15 @@ public sealed class GameScene : PXScene
         PlayStageMusic();
     }
 
-    public void OnChangeDisableBefore()
+    public override void OnChangeDisableBefore()
     {
+        base.OnChangeDisableBefore();
         if (PXAudioManager.CheckExistInstance()) PXAM.StopAllBGM();
     }
 
-    public void OnChangeDisableAfter()
+    public override void OnChangeDisableAfter()
     {
-        if (_3dObjHolder != null) _3dObjHolder.Active = false;
+        base.OnChangeDisableAfter();
         if (_mainCamera != null) _mainCamera.OrthographicSize = GM.NormalCameraSize;
     }
 

@@ -1,5 +1,6 @@
 using DQ.MZ.Common;
 using DQ.MZ.Game;
+using DQ.MZ.Scenes.Root;
 using DQ.MZ.Scenes.Tuning;
 using DQ_Tool.Event;
 using Nexo;
@@ -19,34 +20,35 @@ public static class BoardSceneBuilder
 {
     public const float BackDepth = 0.6f;
 
+    /// <summary>Builds the shared services and then the board: for tools and tests that show a board on its own.</summary>
     public static BoardScene Build(GameTuning tuning, BoardLayout? layout = null)
     {
         ArgumentNullException.ThrowIfNull(tuning);
-        layout ??= BoardLayout.Default;
         World world = World.Current ?? throw new InvalidOperationException("Start a host before building the board.");
-        GameLayers.Register();
-        GameTuning safe = tuning.Validate(out _);
+        using (world.BuildBatch())
+        {
+            GameServices services = GameServicesBuilder.Build(tuning, layout);
+            // Shown on its own, the board is always in play: the play camera from the start.
+            services.Camera.OrthographicSize = services.Parameters.GameCameraSize;
+            return Build(services);
+        }
+    }
+
+    /// <summary>Builds the play scene's board part on the shared services; <paramref name="sceneNode"/> is the screen's node, a new one when none.</summary>
+    public static BoardScene Build(GameServices services, Node? sceneNode = null)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        World world = World.Current ?? throw new InvalidOperationException("Start a host before building the board.");
+        BoardLayout layout = services.Layout;
+        GameTuning safe = services.Tuning;
         float size = safe.BoardWorldSize;
         var centre = new Vec3(layout.BoardCentre.X, layout.BoardCentre.Y, 0f);
+        GameParameterManager gm = services.Parameters;
+        Camera camera = services.Camera;
 
         using (world.BuildBatch())
         {
-            GameParameterManager gm = new Node(nameof(GameParameterManager)).Add<GameParameterManager>();
-            tuning.ApplyTo(gm);
-            PXTemplateManager templates = new Node(nameof(PXTemplateManager)).Add<PXTemplateManager>();
-            BoardTemplates.Register(templates, safe, layout);
-            MaterialManager materials = new Node(nameof(MaterialManager)).Add<MaterialManager>();
-            BoardMaterials.ApplyTo(materials);
-            RadianSyncManager radian = new Node(nameof(RadianSyncManager)).Add<RadianSyncManager>();
-            radian._frequency = layout.RadianFrequency;
-
-            var cameraNode = new Node("Main Camera") { Tag = Camera.MainTag };
-            cameraNode.Transform.Position = new Vec3(0f, 0f, layout.CameraZ);
-            Camera camera = cameraNode.Add<Camera>();
-            camera.OrthographicSize = gm.GameCameraSize;
-            camera.BackgroundColor = BoardPalette.Navy;
-
-            var sceneNode = new Node("GameScene");
+            sceneNode ??= new Node("GameScene");
             GameScene scene = sceneNode.Add<GameScene>();
             var objects = new Node("3D Objects", sceneNode);
 
@@ -129,7 +131,7 @@ public static class BoardSceneBuilder
             scene._plateHolder = plates;
             scene._3dObjHolder = objects;
 
-            return new BoardScene(scene, camera, gm, templates, materials, radian, board, pallet, plates, walls, swipe, layout);
+            return new BoardScene(scene, camera, gm, services.Templates, services.Materials, services.RadianSync, board, pallet, plates, walls, swipe, layout);
         }
     }
 

@@ -1,0 +1,68 @@
+using DQ.MZ.Platform;
+using DQ_Tool.Translate;
+using Nexo;
+using Nexo.Hosting;
+
+namespace DQ.MZ.Common;
+
+/// <summary>
+/// Brings the game up: initialises the stored data, applies the stored settings to the engine and
+/// the parameters, settles the language and saves; saves again when the application quits.
+/// Analytics stays off until the stored agreement to the privacy policy has been read.
+/// </summary>
+public sealed class PXGameRoot : VantaBehavior
+{
+    /// <summary>Screens at least this much taller than wide get both camera sizes enlarged.</summary>
+    public const float TallScreenRatio = 1.8f;
+
+    public const float TallScreenCameraFactor = 1.12f;
+
+    protected override void OnSpawn()
+    {
+        base.OnSpawn();
+        SetAnalyticsEnabled(false);
+    }
+
+    protected override void OnBegin()
+    {
+        base.OnBegin();
+        InitSetting();
+    }
+
+    protected override void OnAppQuit()
+    {
+        base.OnAppQuit();
+        PXSaveUtil.Save();
+        Log.Info("app: saved at quit");
+    }
+
+    /// <summary>The one switch of usage analytics (the tracker's service).</summary>
+    public static void SetAnalyticsEnabled(bool enabled)
+    {
+        if (EventTracker.Service is { } service) service.IsEnabled = enabled;
+    }
+
+    public void InitSetting()
+    {
+        GameParameterManager gm = GameParameterManager.GetInstance();
+        PXSaveUtil.InitData();
+        // Consent given at an earlier start switches analytics on for this one.
+        if (PXSaveUtil.IsConfirmPrivacyPolicy()) SetAnalyticsEnabled(true);
+
+        if ((float)Screen.Height / Screen.Width >= TallScreenRatio)
+        {
+            gm.NormalCameraSize *= TallScreenCameraFactor;
+            gm.GameCameraSize *= TallScreenCameraFactor;
+        }
+        gm.OnBloomIntensityChanged(PXSaveUtil.GetBloomIntensity());
+        gm.OnDDThresholdChanged(PXSaveUtil.GetDragThreshold());
+        gm.LightBallSpeed = PXSaveUtil.GetBallSpeed();
+        if (gm.EventSystem != null) gm.EventSystem.MultiTouchEnabled = false;
+
+        TranslateManager tm = TranslateManager.GetInstance();
+        tm.Init(PXSaveUtil.GetLanguageID(-1));
+        PXSaveUtil.SetLanguageID(tm.GetIDFromLanguage(tm.CurrentTranslateLanguage));
+        PXSaveUtil.Save();
+        Log.Info("boot: language " + tm.CurrentTranslateLanguage + ", privacy policy " + (PXSaveUtil.IsConfirmPrivacyPolicy() ? "agreed" : "not agreed yet"));
+    }
+}

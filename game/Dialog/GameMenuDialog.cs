@@ -1,0 +1,104 @@
+using DQ.MZ.Common;
+using DQ.MZ.Game;
+using DQ_Tool.Common.Singleton;
+using DQ_Tool.UI;
+using Nexo.UI;
+
+namespace DQ.MZ.Dialog;
+
+/// <summary>
+/// The play screen's menu: remove every placed plate, leave to stage select, level select or the
+/// title (each asked first), and the settings. A confirmed entry hides the menu before it acts; an
+/// unconfirmed one leaves the play screen untouched.
+/// </summary>
+public sealed class GameMenuDialog : PXDialog
+{
+    public Button? _removeAll;
+    public Button? _backStage;
+    public Button? _backLevel;
+    public Button? _backTitle;
+    public Button? _setting;
+
+    public Label? _titleLabel;
+    public Label? _removeAllLabel;
+    public Label? _backStageLabel;
+    public Label? _backLevelLabel;
+    public Label? _backTitleLabel;
+    public Label? _settingLabel;
+
+    private static InstanceCache<EventTracker> _etm;
+
+    public static EventTracker ETM => _etm.Get();
+
+    /// <summary>The screens the leave entries go to; the scene builder sets them.</summary>
+    public Action? GoToStageSelect;
+    public Action? GoToLevelSelect;
+    public Action? GoToTitle;
+
+    protected override void OnBegin()
+    {
+        base.OnBegin();
+        _removeAll?.OnClick.AddListener(OnClickRemoveAll);
+        _backStage?.OnClick.AddListener(OnClickBackStage);
+        _backLevel?.OnClick.AddListener(OnClickBackLevel);
+        _backTitle?.OnClick.AddListener(OnClickBackTitle);
+        _setting?.OnClick.AddListener(OnClickSetting);
+    }
+
+    public override void OnShow(Action? onComplete)
+    {
+        OnTranslate();
+        base.OnShow(onComplete);
+    }
+
+    public override void OnTranslate()
+    {
+        Apply("DialogTitle_GameMenu", _titleLabel);
+        Apply("GameMenu_DeleteAllPlates", _removeAllLabel);
+        Apply("GameMenu_GoBackToStage", _backStageLabel);
+        Apply("GameMenu_GoBackToLevel", _backLevelLabel);
+        Apply("GameMenu_GoBackToTitle", _backTitleLabel);
+        Apply("GameMenu_Setting", _settingLabel);
+    }
+
+    /// <summary>Asks with the Yes/No box; on Yes hides the menu and runs <paramref name="action"/>, otherwise the menu stays.</summary>
+    public void ShowConfirmAndEvent(TextSet? format, Action action)
+    {
+        PXDC.ShowConfirm(format, format?.Text, result =>
+        {
+            PXDC.HideConfirm(null);
+            if (result != 0) return;
+            PXDC.HideGameMenu();
+            action();
+        });
+    }
+
+    public void OnClickRemoveAll() => ShowConfirmAndEvent(TM.GetTextSet("GameMenu_DeleteAllPlatesConfirm"), () => GameScene?.DestroyAllPlates());
+
+    public void OnClickBackStage() => ShowConfirmAndEvent(TM.GetTextSet("GameMenu_GoBackToStageConfirm"), () => Leave(GoToStageSelect));
+
+    public void OnClickBackLevel() => ShowConfirmAndEvent(TM.GetTextSet("GameMenu_GoBackToLevelConfirm"), () => Leave(GoToLevelSelect));
+
+    public void OnClickBackTitle() => ShowConfirmAndEvent(TM.GetTextSet("GameMenu_GoBackToTitleConfirm"), () => Leave(GoToTitle));
+
+    /// <summary>Opens the settings over the menu, with no question.</summary>
+    public void OnClickSetting() => PXDC.ShowSetting();
+
+    private static void Leave(Action? change)
+    {
+        ETM.TrackLevelFailure();
+        change?.Invoke();
+    }
+
+    private static void Apply(string key, Label? label)
+    {
+        if (label == null) return;
+        TextSet? set = TM.GetTextSet(key);
+        if (set == null)
+        {
+            label.Text = "";
+            return;
+        }
+        set.SetText(label);
+    }
+}
