@@ -180,8 +180,9 @@ public static class NeonIcons
 
     private static VectorPainter Turn(VectorPainter p)
     {
-        const float r = 0.5f, end = 215f;
-        p.Arc(Vec2.Zero, r, -55f, end + 55f, W);
+        // Open at the upper left, the head at the top pointing on round: a quarter turn to the left.
+        const float r = 0.48f, start = 180f, end = 450f;
+        p.Arc(Vec2.Zero, r, start, end - start - 8f, W);
         Vec2 at = VectorPainter.Polar(r, end);
         Vec2 along = new(-MathF.Sin(end * MathF.PI / 180f), MathF.Cos(end * MathF.PI / 180f));
         Vec2 outward = Vec2.Normalize(at);
