@@ -44,7 +44,7 @@ internal sealed record LaunchOptions
                     i++;
                     break;
                 default:
-                    error = "Unknown argument '" + a + "'. Use no arguments to play, or --screenshot FILE.png --frames N.";
+                    error = "Unknown argument '" + a + "'. Use no arguments to play, or --showcase, --languages, --sandbox FILE, --screenshot FILE.png --frames N.";
                     return null;
             }
         }

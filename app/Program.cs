@@ -1,6 +1,7 @@
 using DQ.MZ.App.Languages;
 using DQ.MZ.App.Sandbox;
 using DQ.MZ.App.Showcase;
+using DQ.MZ.Scenes.Root;
 using Nexo;
 using Nexo.Platform;
 using Nexo.Raylib;
@@ -9,6 +10,9 @@ namespace DQ.MZ.App;
 
 internal static class Program
 {
+    /// <summary>Opens the engine's showcase instead of the game.</summary>
+    public const string ShowcaseFlag = "--showcase";
+
     private static int Main(string[] args)
     {
         SandboxOptions? sandbox = SandboxOptions.Extract(args, out string[] rest, out string? sandboxError);
@@ -18,6 +22,8 @@ internal static class Program
             return 2;
         }
         bool languages = LanguagePageOptions.Extract(rest, out rest);
+        bool showcase = rest.Contains(ShowcaseFlag);
+        rest = rest.Where(a => a != ShowcaseFlag).ToArray();
         LaunchOptions? launch = LaunchOptions.Parse(rest, out string? error);
         if (launch == null)
         {
@@ -55,7 +61,8 @@ internal static class Program
                 return sandboxCode;
             }
             if (languages) LanguagePage.Build(host.World);
-            else ShowcaseScene.Build(host.World);
+            else if (showcase) ShowcaseScene.Build(host.World);
+            else GameRootBuilder.Build();
             if (screenshot)
             {
                 host.Run(launch.Frames - 1);

@@ -54,6 +54,9 @@ public abstract class PXScene : BaseScene
     /// <summary>Writes every text of the screen in the current language.</summary>
     public abstract void OnTranslate();
 
+    /// <summary>Esc with no dialog open: a screen with a way back takes it and says true.</summary>
+    public virtual bool OnBackKey() => false;
+
     protected override void OnDespawn()
     {
         base.OnDespawn();

@@ -47,6 +47,8 @@ public sealed class GameMenuDialog : PXDialog
 
     public override void OnShow(Action? onComplete)
     {
+        // No settings dialog in this build means no entry that would do nothing.
+        if (_setting != null) _setting.Node.Active = PXDC._setting != null;
         OnTranslate();
         base.OnShow(onComplete);
     }

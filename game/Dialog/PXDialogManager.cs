@@ -146,8 +146,9 @@ public sealed class PXDialogManager : BaseDialogManager<PXDialogManager>
 
     public override void OnAfterShowDialog(BaseDialog dialog, Action? onComplete)
     {
-        if (_dialogLayer.Exists()) dialog.Node.SetParent(_dialogLayer, keepWorld: false);
-        else dialog.Node.SetAsLastSibling();
+        if (_dialogLayer.Exists() && dialog.Node.Parent != _dialogLayer) dialog.Node.SetParent(_dialogLayer, keepWorld: false);
+        // Last child: drawn above the mask that its showing just put under the same parent.
+        dialog.Node.SetAsLastSibling();
         Slide(dialog, _showTranslateY, _showCoefficient, onComplete);
     }
 
@@ -210,13 +211,14 @@ public sealed class PXDialogManager : BaseDialogManager<PXDialogManager>
 
     // ---- helpers ---------------------------------------------------------------------------
 
-    private void ShowPlane(PlaneDialog? dialog, TextSet? format, string? content, TextSet? title, TextSet?[] buttons, Action<int>? onResult)
+    private void ShowPlane(PlaneDialog? dialog, TextSet? format, string? content, TextSet? title, TextSet?[] buttons, Action<int>? onResult, bool waited = false)
     {
         if (dialog == null) return;
-        if (dialog.IsShowing || WaitingCount(dialog) > 0)
+        // A request that has waited its turn goes ahead of those still waiting.
+        if (dialog.IsShowing || (!waited && WaitingCount(dialog) > 0))
         {
             if (!_waiting.TryGetValue(dialog, out Queue<Action>? queue)) _waiting[dialog] = queue = new Queue<Action>();
-            queue.Enqueue(() => ShowPlane(dialog, format, content, title, buttons, onResult));
+            queue.Enqueue(() => ShowPlane(dialog, format, content, title, buttons, onResult, waited: true));
             return;
         }
         dialog.SetTitle(title);

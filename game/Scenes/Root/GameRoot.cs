@@ -1,0 +1,27 @@
+using DQ.MZ.Common;
+using DQ.MZ.Confirm;
+using DQ.MZ.Dialog;
+using DQ.MZ.Scenes.Ui;
+using DQ.MZ.Title;
+using DQ_Tool.Translate;
+using Nexo;
+using Nexo.UI;
+
+namespace DQ.MZ.Scenes.Root;
+
+/// <summary>What <see cref="GameRootBuilder"/> built: the shared services, the layers and every screen.</summary>
+public sealed record GameRoot(
+    GameServices Services,
+    PXGameRoot Root,
+    TranslateManager Translate,
+    PXAudioManager Audio,
+    PXSceneManager Scenes,
+    PXFadeManager Fade,
+    PXDialogManager Dialogs,
+    FocusNavigator Focus,
+    ShellKeys Keys,
+    Canvas ScreenCanvas,
+    Canvas DialogCanvas,
+    Canvas CoverCanvas,
+    ConfirmScene Confirm,
+    TitleScene Title);

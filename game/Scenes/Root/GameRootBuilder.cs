@@ -1,0 +1,114 @@
+using DQ.MZ.Common;
+using DQ.MZ.Dialog;
+using DQ.MZ.Platform;
+using DQ.MZ.Scenes.Audio;
+using DQ.MZ.Scenes.Confirm;
+using DQ.MZ.Scenes.Dialogs;
+using DQ.MZ.Scenes.Title;
+using DQ.MZ.Scenes.Tuning;
+using DQ.MZ.Scenes.Ui;
+using DQ_Tool.Translate;
+using DQ_Tool.UI;
+using Nexo;
+using Nexo.Platform;
+using Nexo.UI;
+
+namespace DQ.MZ.Scenes.Root;
+
+/// <summary>
+/// Builds the game: the services every screen shares (once), the three canvases (screens, dialogs,
+/// the fade cover), the dialogs, every screen, and the scene manager that shows the confirmation
+/// screen first. The game root is built before the scene manager, so its boot (stored data,
+/// settings, language) runs before the confirmation screen reads the stored agreement.
+/// </summary>
+public static class GameRootBuilder
+{
+    public const int ScreenSortOrder = 0;
+    public const int DialogSortOrder = 100;
+    public const int CoverSortOrder = 200;
+
+    public static GameRoot Build(GameTuning? tuning = null, ShellTuning? shell = null, IAnalyticsService? analytics = null, string? translationsFolder = null)
+    {
+        World world = World.Current ?? throw new InvalidOperationException("Start a host before building the game.");
+        tuning ??= GameTuning.Default;
+        shell ??= ShellTuning.Default;
+
+        using (world.BuildBatch())
+        {
+            // The boot runs in the root's start hook; built first, it starts first.
+            PXGameRoot root = new Node(nameof(PXGameRoot)).Add<PXGameRoot>();
+            GameServices services = GameServicesBuilder.Build(tuning);
+
+            EventTracker.Service = analytics ?? (AppServices.IsSet ? new DesktopAnalytics(AppServices.Current.DataPath) : null);
+            TranslationData translations = LoadTranslations(translationsFolder);
+            TranslateManager translate = new Node(nameof(TranslateManager)).Add<TranslateManager>();
+            translate.SetTranslations(translations);
+            new Node(nameof(EventTracker)).Add<EventTracker>();
+            PXAudioManager audio = AudioSceneBuilder.Build();
+
+            Canvas screens = NeonKit.CreateCanvas("Screens", ScreenSortOrder);
+            NeonKit.Background(screens.Node);
+            Node screenLayer = NeonKit.ReferenceArea(screens.Node, "Screen Layer");
+            Canvas dialogs = NeonKit.CreateCanvas("Dialogs", DialogSortOrder);
+            Node dialogLayer = NeonKit.Fill(dialogs.Node, "Dialog Layer");
+            Canvas cover = NeonKit.CreateCanvas("Cover", CoverSortOrder);
+
+            PXFadeManager fade = new Node(nameof(PXFadeManager)).Add<PXFadeManager>();
+            fade._hideImage = NeonKit.Fill(cover.Node, "Fade").Add<Image>();
+            fade._hideImage.Color = Rgba.Clear;
+            fade._normalColor = shell.FadeColor;
+            fade._normalDuration = shell.FadeDuration;
+
+            PXDialogManager dialogManager = new Node(nameof(PXDialogManager)).Add<PXDialogManager>();
+            DialogsBuilder.Build(dialogManager, dialogLayer, services.Templates, shell, translations.NativeNames, LanguageFonts(translations));
+
+            var context = new ScreenContext(services, screenLayer);
+            var confirm = ConfirmSceneBuilder.Build(context);
+            var title = TitleSceneBuilder.Build(context);
+
+            PXSceneManager scenes = new Node(nameof(PXSceneManager)).Add<PXSceneManager>();
+            scenes.m_Scenes = [confirm, title];
+            scenes.m_StartSceneIdx = 0;
+            scenes._resultHide = shell.ResultCutColor;
+            scenes._resultDuration = shell.ResultFadeDuration;
+
+            FocusNavigator focus = new Node(nameof(FocusNavigator)).Add<FocusNavigator>();
+            focus.Scope = () => dialogManager.TopDialog is { } top ? top.Node : scenes.CurrentScene?.Node;
+            ShellKeys keys = new Node(nameof(ShellKeys)).Add<ShellKeys>();
+            keys._sceneManager = scenes;
+            keys._dialogManager = dialogManager;
+            keys._fadeManager = fade;
+            focus.IsBlocked = () => keys.IsBlocked;
+            // A dialog that opens puts the focus on its affirmative button, so Enter answers yes.
+            dialogManager.DialogVisibilityChanged += (dialog, shown) =>
+            {
+                BaseDialog? top = dialogManager.TopDialog;
+                if (top != null) focus.Focus(top.DefaultButton ?? (Control?)top.CloseButton);
+            };
+
+            return new GameRoot(services, root, translate, audio, scenes, fade, dialogManager, focus, keys, screens, dialogs, cover, confirm, title);
+        }
+    }
+
+    private static TranslationData LoadTranslations(string? folder)
+    {
+        folder ??= AppServices.IsSet ? Path.Combine(AppServices.Current.AssetsPath, "Translations") : null;
+        if (folder == null)
+        {
+            Log.Warning("translations: no content folder is known; every label stays empty.");
+            return new TranslationData();
+        }
+        return TranslationLoader.Load(folder, TranslateLanguage.English);
+    }
+
+    private static Dictionary<TranslateLanguage, string> LanguageFonts(TranslationData data)
+    {
+        var fonts = new Dictionary<TranslateLanguage, string>();
+        foreach (TranslateLanguage language in Enum.GetValues<TranslateLanguage>())
+        {
+            string? font = data.DefaultTextSet.GetTextInfo(language, TranslateLanguage.English)?.TextSet?.Font;
+            if (!string.IsNullOrEmpty(font)) fonts[language] = font;
+        }
+        return fonts;
+    }
+}

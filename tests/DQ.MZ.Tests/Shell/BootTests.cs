@@ -1,0 +1,124 @@
+using DQ.MZ.Common;
+using DQ.MZ.Confirm;
+using DQ.MZ.Dialog;
+using DQ.MZ.Title;
+using DQ_Tool.IO;
+using Nexo.Input;
+using Nexo.Platform;
+
+namespace DQ.MZ.Tests.Shell;
+
+public sealed class BootTests
+{
+    private static void UntilPrivacyShown(ShellHarness h) =>
+        h.Until(() => h.Game.Dialogs._privacyPolicyConfirm!.IsShowing && !h.Game.Dialogs.IsSliding && !h.Game.Fade.IsCovering, "the privacy question is up");
+
+    [Fact]
+    public void A_first_start_asks_and_agreeing_leads_to_the_title_stores_the_answer_and_only_then_switches_analytics_on()
+    {
+        using var h = new ShellHarness();
+        UntilPrivacyShown(h);
+        Assert.True(h.IsCurrent<ConfirmScene>());
+        Assert.False(h.Analytics.IsEnabled);
+        Assert.Empty(h.Analytics.Events);
+
+        h.Click(h.Game.Dialogs._privacyPolicyConfirm!.DialogButtons![0]!.Node);
+        h.Until(() => h.IsCurrent<TitleScene>() && !h.Game.Fade.IsCovering, "the title");
+        Assert.False(h.Game.Confirm.Node.ActiveInHierarchy);
+        Assert.False(h.Game.Dialogs._privacyPolicyConfirm.IsShowing);
+        Assert.True(h.Analytics.IsEnabled);
+        Assert.Contains(h.Analytics.Events, e => e.Name == "Scene Change" && (string)e.Parameters["Next Scene"] == "TitleScene");
+
+        h.Restart();
+        Assert.True(PXSaveUtil.IsConfirmPrivacyPolicy());
+        // Agreed before: straight to the title, and analytics on once the stored answer is read.
+        h.Until(() => h.IsCurrent<TitleScene>(), "the title at the second start");
+        Assert.False(h.Game.Dialogs._privacyPolicyConfirm!.IsShowing);
+        Assert.True(h.Analytics.IsEnabled);
+    }
+
+    [Fact]
+    public void Disagreeing_shows_the_game_over_message_closing_it_quits_and_the_next_start_asks_again()
+    {
+        using var h = new ShellHarness();
+        UntilPrivacyShown(h);
+        h.Click(h.Game.Dialogs._privacyPolicyConfirm!.DialogButtons![1]!.Node);
+        PlaneDialog describe = h.Game.Dialogs._describe!;
+        h.Until(() => describe.IsShowing && !h.Game.Dialogs.IsSliding, "the game-over message");
+        Assert.Equal(h.Game.Translate.GetTextSet("PrivacyPolicy_GameOver")!.Text, describe.ContentText!.Text);
+        Assert.Equal(0, h.QuitCount);
+
+        h.Click(describe.DialogButtons![0]!.Node);
+        h.Until(() => h.QuitCount == 1, "the quit");
+        Assert.False(describe.IsShowing);
+        Assert.False(h.Game.Dialogs._privacyPolicyConfirm.IsShowing);
+        Assert.False(h.Analytics.IsEnabled);
+
+        h.Restart();
+        UntilPrivacyShown(h);
+        Assert.False(PXSaveUtil.IsConfirmPrivacyPolicy());
+    }
+
+    [Fact]
+    public void The_keyboard_alone_answers_Enter_agrees_and_Esc_closes_the_message_box()
+    {
+        using var h = new ShellHarness();
+        UntilPrivacyShown(h);
+        // Tab to the second button and press it: disagree, by keys only.
+        h.Host.PressKey(Key.Tab);
+        h.Host.PressKey(Key.Enter);
+        PlaneDialog describe = h.Game.Dialogs._describe!;
+        h.Until(() => describe.IsShowing && !h.Game.Dialogs.IsSliding, "the game-over message");
+        h.Host.PressKey(Key.Escape);
+        h.Until(() => h.QuitCount == 1, "the quit after Esc");
+        Assert.Equal(-1, describe.LastResult);
+
+        h.Restart();
+        UntilPrivacyShown(h);
+        h.Host.PressKey(Key.Enter);
+        h.Until(() => h.IsCurrent<TitleScene>(), "the title after Enter");
+        Assert.True(PXSaveUtil.IsConfirmPrivacyPolicy());
+    }
+
+    [Theory]
+    [InlineData(1080, 2160, true)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(720, 1280, false)]
+    public void Tall_screens_get_both_camera_sizes_enlarged(int width, int height, bool enlarged)
+    {
+        using var h = new ShellHarness(width, height);
+        GameParameterManager gm = h.Game.Services.Parameters;
+        float normal = gm.NormalCameraSize, game = gm.GameCameraSize;
+        h.Host.Step();
+        float f = enlarged ? 1.12f : 1f;
+        Assert.Equal(normal * f, gm.NormalCameraSize, 4);
+        Assert.Equal(game * f, gm.GameCameraSize, 4);
+    }
+
+    [Fact]
+    public void The_first_start_follows_the_system_language_and_stores_it_later_starts_keep_the_stored_one()
+    {
+        using var h = new ShellHarness(language: DeviceLanguage.Japanese);
+        h.Host.Step();
+        Assert.Equal(1, PXSaveUtil.GetLanguageID(-1));
+        Assert.Equal(DQ_Tool.Translate.TranslateLanguage.Japanese, h.Game.Translate.CurrentTranslateLanguage);
+
+        PXSaveUtil.SetLanguageID(2);
+        PXSaveUtil.Save();
+        h.Restart();
+        h.Host.Step();
+        Assert.Equal(2, PXSaveUtil.GetLanguageID(-1));
+        Assert.Equal(2, (int)h.Game.Translate.CurrentTranslateLanguage);
+    }
+
+    [Fact]
+    public void Quitting_saves_the_store()
+    {
+        using var h = new ShellHarness();
+        h.Host.Step();
+        PXSaveUtil.SetKiren(7);
+        h.Restart();
+        Assert.Equal(7, PXSaveUtil.GetKiren());
+        Assert.True(File.Exists(h.DataFile));
+    }
+}
