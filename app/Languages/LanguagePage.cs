@@ -1,4 +1,5 @@
 using DQ.MZ.App.Showcase;
+using DQ.MZ.Scenes.Ui;
 using DQ_Tool.Translate;
 using DQ_Tool.UI;
 using Nexo;
@@ -25,7 +26,6 @@ internal static class LanguagePage
         BuildCamera();
 
         TranslationData data = TranslationLoader.Load(AppServices.Current.AssetsPath + "/Translations", TranslateLanguage.English);
-        var kit = new UiKit(new ShowcaseArt());
 
         Node canvasNode = Node.CreateUI("Language Canvas");
         var canvas = canvasNode.Add<Canvas>();
@@ -37,7 +37,7 @@ internal static class LanguagePage
 
         var log = canvasNode.Add<LanguageLabelLog>();
 
-        Label header = TextLabel(UiKit.Place(root, "Header", LanguagePageLayout.Header));
+        Label header = TextLabel(NeonKit.Place(root, "Header", LanguagePageLayout.Header));
         ApplyOrReport(data, HeaderKey, TranslateLanguage.English, header);
         header.Color = ShowcasePalette.Accent;
 
@@ -46,9 +46,9 @@ internal static class LanguagePage
         {
             TranslateLanguage language = languages[i];
             RefRect cellRect = LanguagePageLayout.Cell(i);
-            Node cell = kit.Panel(root, language.ToString(), cellRect, i % 2 == 0 ? ShowcasePalette.PanelFrame : ShowcasePalette.Purple);
+            Node cell = NeonKit.Panel(root, language.ToString(), cellRect, frame: i % 2 == 0 ? NeonPalette.PanelFrame : NeonPalette.Purple).Node;
 
-            Label name = TextLabel(UiKit.Place(cell, "Name", LanguagePageLayout.Name));
+            Label name = TextLabel(NeonKit.Place(cell, "Name", LanguagePageLayout.Name));
             TextSet nameSet = LookOf(data, language).Clone();
             nameSet.Text = data.NativeNames.TryGetValue(language, out string? native) ? native : language.ToString();
             nameSet.SetText(name, useNewLine: false);
@@ -60,11 +60,11 @@ internal static class LanguagePage
             name.Alignment = TextAlign.Left;
             name.Color = ShowcasePalette.TextDim;
 
-            Label shortLabel = TextLabel(UiKit.Place(cell, "Short", LanguagePageLayout.Short));
+            Label shortLabel = TextLabel(NeonKit.Place(cell, "Short", LanguagePageLayout.Short));
             ApplyOrReport(data, ShortKey, language, shortLabel);
             log.Add(language.ToString(), "short", shortLabel);
 
-            Label longLabel = TextLabel(UiKit.Place(cell, "Long", LanguagePageLayout.Long));
+            Label longLabel = TextLabel(NeonKit.Place(cell, "Long", LanguagePageLayout.Long));
             ApplyOrReport(data, LongKey, language, longLabel);
             log.Add(language.ToString(), "long", longLabel);
         }

@@ -1,4 +1,5 @@
 using DQ.MZ.App.Showcase;
+using DQ.MZ.Scenes.Ui;
 
 namespace DQ.MZ.App.Languages;
 

@@ -2,6 +2,7 @@ using DQ.MZ.Game;
 using DQ.MZ.Scenes.Audio;
 using DQ.MZ.Scenes.Board;
 using DQ.MZ.Scenes.Tuning;
+using DQ.MZ.Scenes.Ui;
 using Nexo;
 using Nexo.UI;
 
@@ -16,9 +17,6 @@ internal static class SandboxScene
 {
     private static readonly Rgba Text = Rgba.Hex("#E8EEFF");
     private static readonly Rgba TextDim = Rgba.Hex("#8C97C4");
-    private static readonly Rgba Tool = Rgba.Hex("#26356E");
-    private static readonly Rgba Launch = Rgba.Hex("#FF8A2B");
-    private static readonly Rgba Arrow = Rgba.Hex("#1E6FD9");
 
     public static SandboxController Build(World world, SandboxOptions options)
     {
@@ -42,13 +40,8 @@ internal static class SandboxScene
 
     private static void BuildCanvas(SandboxController c)
     {
-        Node canvasNode = Node.CreateUI("Sandbox Canvas");
-        Canvas canvas = canvasNode.Add<Canvas>();
-        canvas.ReferenceResolution = new Vec2(SandboxLayout.ReferenceWidth, SandboxLayout.ReferenceHeight);
-        canvas.ScaleMode = CanvasScaleMode.Expand;
-        Node root = Node.CreateUI("Root", canvasNode);
-        root.Rect!.SetAnchors(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f));
-        root.Rect.SizeDelta = new Vec2(SandboxLayout.ReferenceWidth, SandboxLayout.ReferenceHeight);
+        Canvas canvas = NeonKit.CreateCanvas("Sandbox Canvas");
+        Node root = NeonKit.ReferenceArea(canvas.Node);
 
         c.Title = Caption(root, "Title", SandboxLayout.Title, 40, Text, FontStyle.Bold);
         c.Status = Caption(root, "Status", SandboxLayout.Status, 30, Text);
@@ -57,18 +50,19 @@ internal static class SandboxScene
             "Space launch · Q/E turn · Del remove · H hint · X reset · Z restore · ←/→ pallet · N/P stage";
 
         GameScene scene = c.Board.Scene;
-        Button left = Make(root, "Pallet Left", SandboxLayout.PalletLeft, "<", Arrow, scene.OnClickLeft, out _);
-        Button right = Make(root, "Pallet Right", SandboxLayout.PalletRight, ">", Arrow, scene.OnClickRight, out _);
-        Button turnLeft = Make(root, "Turn Left", SandboxLayout.TurnLeft, "Turn L", Tool, scene.OnClickLeftRotate, out _);
-        Make(root, "Turn Right", SandboxLayout.TurnRight, "Turn R", Tool, scene.OnClickRightRotate, out _);
-        Button remove = Make(root, "Remove", SandboxLayout.Remove, "Remove", Tool, scene.OnClickDestroy, out _);
-        Button hint = Make(root, "Hint", SandboxLayout.Hint, "Hint", Tool, c.OnHint, out _);
-        Make(root, "Reset", SandboxLayout.Reset, "Reset", Tool, c.OnReset, out _);
-        Make(root, "Previous Stage", SandboxLayout.PreviousStage, "< Stage", Tool, c.PreviousStage, out _);
-        Make(root, "Restore", SandboxLayout.Restore, "Restore", Tool, c.OnRestore, out _);
-        Button launch = Make(root, "Launch", SandboxLayout.Launch, "LAUNCH", Launch, c.OnLaunch, out Label launchText);
+        Button left = NeonKit.IconButton(root, "Pallet Left", Rect(SandboxLayout.PalletLeft), NeonIcon.Back, onClick: scene.OnClickLeft);
+        Button right = NeonKit.IconButton(root, "Pallet Right", Rect(SandboxLayout.PalletRight), NeonIcon.Forward, onClick: scene.OnClickRight);
+        Button turnLeft = Make(root, "Turn Left", SandboxLayout.TurnLeft, "Turn", NeonIcon.TurnLeft, scene.OnClickLeftRotate);
+        Make(root, "Turn Right", SandboxLayout.TurnRight, "Turn", NeonIcon.TurnRight, scene.OnClickRightRotate);
+        Button remove = Make(root, "Remove", SandboxLayout.Remove, "Remove", NeonIcon.Trash, scene.OnClickDestroy);
+        Button hint = Make(root, "Hint", SandboxLayout.Hint, "Hint", NeonIcon.Hint, c.OnHint);
+        Make(root, "Reset", SandboxLayout.Reset, "Reset", NeonIcon.Undo, c.OnReset);
+        Make(root, "Previous Stage", SandboxLayout.PreviousStage, "Stage", NeonIcon.Back, c.PreviousStage);
+        Make(root, "Restore", SandboxLayout.Restore, "Restore", NeonIcon.Redo, c.OnRestore);
+        Button launch = NeonKit.Button(root, "Launch", Rect(SandboxLayout.Launch), "LAUNCH", NeonIcon.Play, NeonTone.Launch, c.OnLaunch);
+        Label launchText = launch.Node.FindChild("Caption")!.Get<Label>()!;
         Image launchFace = launch.Node.Get<Image>()!;
-        Make(root, "Next Stage", SandboxLayout.NextStage, "Stage >", Tool, c.NextStage, out _);
+        Make(root, "Next Stage", SandboxLayout.NextStage, "Stage", NeonIcon.Forward, c.NextStage);
 
         scene.SetControls(new GameSceneControls
         {
@@ -87,7 +81,7 @@ internal static class SandboxScene
 
     private static Label Caption(Node root, string name, (float X, float Y, float W, float H) r, int size, Rgba color, FontStyle style = FontStyle.Normal)
     {
-        Node node = Place(root, name, r);
+        Node node = NeonKit.Place(root, name, Rect(r));
         Label label = node.Add<Label>();
         label.FontSize = size;
         label.Color = color;
@@ -101,43 +95,8 @@ internal static class SandboxScene
         return label;
     }
 
-    private static Button Make(Node root, string name, (float X, float Y, float W, float H) r, string caption, Rgba tint, Action onClick, out Label text)
-    {
-        Node node = Place(root, name, r);
-        Image face = node.Add<Image>();
-        face.Sprite = SandboxArt.Tile;
-        face.Type = ImageType.Sliced;
-        int b = SandboxArt.SliceBorder;
-        face.SliceBorder = new System.Numerics.Vector4(b, b, b, b);
-        face.BorderScale = 1f;
-        face.Color = tint;
-        Button button = node.Add<Button>();
-        button.TargetGraphic = face;
-        button.OnClick.AddListener(onClick);
-        Node captionNode = Node.CreateUI("Caption", node);
-        captionNode.Rect!.Stretch(8f, 8f, 8f, 8f);
-        text = captionNode.Add<Label>();
-        text.Text = caption;
-        text.FontSize = 34;
-        text.Font = "Noto Sans";
-        text.Style = FontStyle.Bold;
-        text.Alignment = TextAlign.Center;
-        text.Color = Text;
-        text.HitTarget = false;
-        text.BestFit = true;
-        text.MinFontSize = 16;
-        text.MaxFontSize = 34;
-        return button;
-    }
+    private static Button Make(Node root, string name, (float X, float Y, float W, float H) r, string caption, NeonIcon icon, Action onClick) =>
+        NeonKit.Button(root, name, Rect(r), caption, icon, NeonTone.Secondary, onClick);
 
-    private static Node Place(Node parent, string name, (float X, float Y, float W, float H) r)
-    {
-        Node node = Node.CreateUI(name, parent);
-        RectTransform rect = node.Rect!;
-        rect.SetAnchors(new Vec2(0f, 1f), new Vec2(0f, 1f));
-        rect.Pivot = new Vec2(0f, 1f);
-        rect.SizeDelta = new Vec2(r.W, r.H);
-        rect.AnchoredPosition = new Vec2(r.X, -r.Y);
-        return node;
-    }
+    private static RefRect Rect((float X, float Y, float W, float H) r) => new(r.X, r.Y, r.W, r.H);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using DQ.MZ.Scenes.Ui;
 using Nexo;
 using Nexo.Audio;
 using Nexo.Rendering;
@@ -38,6 +39,12 @@ internal sealed class ShowcaseController : VantaBehavior
     public AudioClip? Chime { get; set; }
 
     public AudioClip? Click { get; set; }
+
+    public FocusNavigator? Focus { get; set; }
+
+    public Node? KitPage { get; set; }
+
+    public NeonToast? Toast { get; set; }
 
     public int Launches => _launches;
 

@@ -1,3 +1,5 @@
+using DQ.MZ.Scenes.Ui;
+
 namespace DQ.MZ.App.Showcase;
 
 /// <summary>
@@ -16,7 +18,7 @@ internal static class ShowcaseLayout
 
     // ---- world ------------------------------------------------------------------------
     public static readonly Vec2 LogoCenter = new(0f, 7.55f);
-    public const float LogoHeight = 2.3f;
+    public const float LogoHeight = 1.75f;
     public const float ShapeRowY = 4.85f;
     public const float ShapeSpacing = 1.95f;
     public const float TileSize = 1.55f;
@@ -40,9 +42,10 @@ internal static class ShowcaseLayout
     public static readonly RefRect Button = new(75, 1320, 430, 100);
     public static readonly RefRect LaunchCount = new(75, 1428, 430, 44);
     public static readonly RefRect Toggle = new(75, 1486, 430, 64);
-    public static readonly RefRect SliderLabel = new(75, 1560, 300, 44);
-    public static readonly RefRect SliderValue = new(375, 1560, 130, 44);
-    public static readonly RefRect Slider = new(75, 1606, 430, 56);
+    /// <summary>The slider row: caption and value above, the slider below (the split the kit makes).</summary>
+    public static readonly RefRect SliderRow = new(75, 1560, 430, 104);
+    public static readonly RefRect SliderValue = new(75 + 301, 1560, 129, 44);
+    public static readonly RefRect Slider = new(75, 1604, 430, 60);
     public static readonly RefRect Dropdown = new(75, 1678, 430, 76);
     public static readonly RefRect InputField = new(75, 1770, 430, 84);
 
@@ -50,6 +53,17 @@ internal static class ShowcaseLayout
     public static readonly RefRect StagePicked = new(580, 1810, 440, 50);
 
     public const int StageCount = 30;
+
+    // ---- the kit page -----------------------------------------------------------------
+    public static readonly RefRect KitButton = new(960, 24, 96, 96);
+    public static readonly RefRect KitPanel = new(30, 140, 1020, 1740);
+    public const int IconColumns = 7;
+    public const float IconCell = 136f;
+    public static readonly RefRect IconGrid = new(34, 110, IconColumns * IconCell, 4 * IconCell);
+
+    /// <summary>Cell <paramref name="index"/> of the icon grid, inside the kit panel.</summary>
+    public static RefRect IconCellAt(int index) =>
+        new(IconGrid.X + index % IconColumns * IconCell, IconGrid.Y + index / IconColumns * IconCell, IconCell, IconCell);
 
     /// <summary>Row <paramref name="index"/> of the language panel.</summary>
     public static RefRect LanguageLine(int index) => new(LanguageLineX, LanguageFirstRowY + index * LanguageRowHeight, LanguageLineWidth, LanguageRowHeight);

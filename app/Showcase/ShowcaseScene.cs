@@ -40,7 +40,7 @@ internal static class ShowcaseScene
         controller.Chime = ShowcaseSounds.Chime();
         controller.Click = ShowcaseSounds.Click();
 
-        new ShowcaseUiBuilder(new ShowcaseArt()).Build(controller);
+        new ShowcaseUiBuilder().Build(controller);
         return (controller, parts);
     }
 }

@@ -30,5 +30,12 @@ internal static class ShowcaseTexts
     public const string Greeting = "Welcome, {0}!";
     public const string StagePicked = "Stage {0} selected";
     public const string StageHint = "Scroll, then pick a stage";
+    public const string KitHeader = "Widget kit";
+    public const string KitHelp = "Tab, Shift+Tab and the arrows move the gold focus ring; Enter or Space press.";
+    public const string ToastButton = "Show a toast";
+    public const string ToastText = "A toast: it fades out by itself";
+    public const string Music = "Music";
+    public const string Effects = "Sound effects";
+    public const string Vibration = "Glow trails";
     public static readonly string[] BallColours = ["Red light", "Yellow light", "Green light", "Blue light", "Purple light", "White light"];
 }

@@ -1,3 +1,4 @@
+using DQ.MZ.Scenes.Ui;
 using Nexo;
 using Nexo.Curves;
 using Nexo.Rendering;
@@ -63,20 +64,27 @@ internal sealed class ShowcaseWorldBuilder
         line.Material = material;
     }
 
+    /// <summary>The game's name in neon tubes, one sprite per letter, glowing under the bloom.</summary>
     private static void BuildLogo()
     {
-        Sprite logo = ShowcaseArt.Logo("LUMAZE", out float aspect);
+        const string name = "LUMAZE";
         var node = new Node("Logo");
         node.Transform.LocalPosition = new Vec3(ShowcaseLayout.LogoCenter.X, ShowcaseLayout.LogoCenter.Y, UnitZ);
-        var sprite = node.Add<SpriteRenderer>();
-        sprite.Sprite = logo;
-        sprite.Size = new Vec2(ShowcaseLayout.LogoHeight * aspect, ShowcaseLayout.LogoHeight);
         var material = new Material("Logo", new Rgba(0.8f, 0.97f, 1f, 1f))
         {
             EmissionColor = ShowcasePalette.Cyan,
             EmissionStrength = 0.9f,
         };
-        sprite.Material = material;
+        float side = ShowcaseLayout.LogoHeight, step = side * 0.72f;
+        for (int i = 0; i < name.Length; i++)
+        {
+            var letter = new Node(name[i].ToString(), node);
+            letter.Transform.LocalPosition = new Vec3((i - (name.Length - 1) * 0.5f) * step, 0f, 0f);
+            var sprite = letter.Add<SpriteRenderer>();
+            sprite.Sprite = NeonLetters.Get(name[i]);
+            sprite.Size = new Vec2(side, side);
+            sprite.Material = material;
+        }
         node.Add<GlowPulse>().Material = material;
     }
 

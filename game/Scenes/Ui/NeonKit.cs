@@ -260,7 +260,9 @@ public static class NeonKit
         float iconSide = icon != null ? r.H * 0.5f : 0f;
         float textX = icon != null ? pad + iconSide + 14f : pad;
         // With an icon the caption centres in the room that is left.
-        Text(node, "Caption", new RefRect(textX, 6f, r.W - textX - pad, r.H - 12f), caption, (int)MathF.Min(44f, r.H * 0.42f), ink, TextAlign.Center, FontStyle.Bold);
+        Label label = Text(node, "Caption", new RefRect(textX, 6f, r.W - textX - pad, r.H - 12f), caption, (int)MathF.Min(44f, r.H * 0.42f), ink, TextAlign.Center, FontStyle.Bold);
+        // Narrow buttons shrink their caption rather than break a word; 16 units stay readable at 720 × 1280.
+        label.MinFontSize = Math.Min(label.MinFontSize, 16);
         if (icon is NeonIcon picture) Icon(node, "Icon", new RefRect(pad, (r.H - iconSide) * 0.5f, iconSide, iconSide), picture, ink);
         return Finish<T>(node, fill, onClick);
     }

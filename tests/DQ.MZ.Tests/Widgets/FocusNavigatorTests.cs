@@ -164,7 +164,7 @@ public class FocusNavigatorTests
     }
 
     [Theory]
-    [InlineData(true, "r0c0")]
+    [InlineData(true, "r1c1")]
     [InlineData(false, "none")]
     public void A_focused_control_that_becomes_unusable_hands_the_focus_on_only_while_the_keyboard_is_used(bool keyboard, string after)
     {
@@ -183,7 +183,7 @@ public class FocusNavigatorTests
         s.Buttons["r0c1"].Interactable = false;
         s.Stage.Host.Step();
 
-        // r0c0 is the nearest to where the lost button was (r0c2 is a little further off).
+        // r1c1, right below, is the nearest to where the lost button was.
         Assert.Equal(after, s.FocusName);
     }
 
