@@ -15,13 +15,15 @@ internal sealed class GameSession : IDisposable
     private readonly Process _game;
     private readonly StringBuilder _output;
     private readonly string _home;
+    private readonly bool _ownsHome;
 
-    private GameSession(VirtualDisplay display, Process game, StringBuilder output, string home, string windowId)
+    private GameSession(VirtualDisplay display, Process game, StringBuilder output, string home, bool ownsHome, string windowId)
     {
         _display = display;
         _output = output;
         _game = game;
         _home = home;
+        _ownsHome = ownsHome;
         WindowId = windowId;
         ReadGeometry();
     }
@@ -56,16 +58,23 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Starts a screen and the game on it, and waits for its window.</summary>
-    public static GameSession Start()
+    /// <summary>Starts a screen and the game on it with <paramref name="args"/>, and waits for its window.</summary>
+    public static GameSession Start(params string[] args) => Start(null, args);
+
+    /// <summary>
+    /// The same with a home folder of the caller's (kept when the session ends, so a second start
+    /// finds what the first one stored), or a fresh one of its own when none is given.
+    /// </summary>
+    public static GameSession Start(string? home, params string[] args)
     {
         VirtualDisplay display = VirtualDisplay.Start();
-        string home = Directory.CreateTempSubdirectory("lumaze-e2e").FullName;
+        bool ownsHome = home == null;
+        home ??= Directory.CreateTempSubdirectory("lumaze-e2e").FullName;
         Process? game = null;
         try
         {
             var output = new StringBuilder();
-            game = Tools.StartGame(display, home, output);
+            game = Tools.StartGame(display, home, output, args);
             string? id = null;
             var watch = Stopwatch.StartNew();
             while (id == null && watch.Elapsed < TimeSpan.FromSeconds(40))
@@ -76,7 +85,9 @@ internal sealed class GameSession : IDisposable
                 if (id == null) Thread.Sleep(200);
             }
             if (id == null) throw new InvalidOperationException("The game's window did not appear:\n" + output);
-            var session = new GameSession(display, game, output, home, id);
+            var session = new GameSession(display, game, output, home, ownsHome, id);
+            // Keys go to the focused window; with no window manager nobody else gives it the focus.
+            Run(display, "xdotool", "windowfocus", id);
             // Let the first frames settle: fonts shaped, textures uploaded, the ball on its way.
             Thread.Sleep(1500);
             return session;
@@ -85,7 +96,7 @@ internal sealed class GameSession : IDisposable
         {
             if (game != null) Tools.StopProcess(game);
             display.Dispose();
-            Tools.DeleteFolder(home);
+            if (ownsHome) Tools.DeleteFolder(home);
             throw;
         }
     }
@@ -213,12 +224,45 @@ internal sealed class GameSession : IDisposable
         Thread.Sleep(200);
     }
 
+    /// <summary>The game's data folder, where its save and log are.</summary>
+    public string DataFolder => Path.Combine(_home, "data", "lumaze");
+
+    public bool HasExited => _game.HasExited;
+
+    /// <summary>Waits for the game to end by itself; its exit code, or null when it is still running.</summary>
+    public int? WaitForExit(int milliseconds)
+    {
+        if (!_game.WaitForExit(milliseconds)) return null;
+        _game.WaitForExit();
+        return _game.ExitCode;
+    }
+
+    /// <summary>Asks the game to end as a desktop's session manager would: SIGTERM.</summary>
+    public void Terminate()
+    {
+        using Process kill = Process.Start("kill", ["-TERM", _game.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>Waits until the log holds <paramref name="fragment"/>; false when it did not in time.</summary>
+    public bool WaitForLog(string fragment, int milliseconds = 20_000)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < milliseconds)
+        {
+            if (Output.Contains(fragment, StringComparison.Ordinal)) return true;
+            if (_game.HasExited) return Output.Contains(fragment, StringComparison.Ordinal);
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
     public void Dispose()
     {
         Tools.StopProcess(_game);
         _game.Dispose();
         _display.Dispose();
-        Tools.DeleteFolder(_home);
+        if (_ownsHome) Tools.DeleteFolder(_home);
     }
 
     /// <summary>Reads where the window is and how big, after it moved or changed size.</summary>

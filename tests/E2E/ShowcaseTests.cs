@@ -19,7 +19,7 @@ public class ShowcaseTests
     public void The_screenshot_mode_draws_the_showcase_with_every_language_line()
     {
         Tools.Require();
-        (Shot shot, string log, int code) = GameSession.Screenshot(frames: 45);
+        (Shot shot, string log, int code) = GameSession.Screenshot(45, "--showcase");
 
         Assert.Equal(0, code);
         Assert.Equal((720, 1280), (shot.Width, shot.Height));
@@ -39,7 +39,7 @@ public class ShowcaseTests
     public void Pressing_launch_changes_the_count_under_it()
     {
         Tools.Require();
-        using GameSession game = GameSession.Start();
+        using GameSession game = GameSession.Start("--showcase");
         Shot before = game.Capture();
 
         game.Click(ShowcaseLayout.Button);
@@ -60,7 +60,7 @@ public class ShowcaseTests
     public void Dragging_the_slider_moves_its_fill_and_its_value()
     {
         Tools.Require();
-        using GameSession game = GameSession.Start();
+        using GameSession game = GameSession.Start("--showcase");
         RefRect s = ShowcaseLayout.Slider;
         game.Click(s.X + s.W * 0.2f, s.CenterY);
         Shot low = game.Capture();
@@ -79,7 +79,7 @@ public class ShowcaseTests
     public void Bloom_makes_the_pixels_around_a_bright_shape_brighter()
     {
         Tools.Require();
-        using GameSession game = GameSession.Start();
+        using GameSession game = GameSession.Start("--showcase");
         Vec2 ring = ShowcaseLayout.WorldToReference(ShowcaseLayout.RingCenter);
         float r = ShowcaseLayout.RingRadius * ShowcaseLayout.UnitsPerWorld;
 
@@ -96,7 +96,7 @@ public class ShowcaseTests
     public void The_stage_list_scrolls_and_its_buttons_answer()
     {
         Tools.Require();
-        using GameSession game = GameSession.Start();
+        using GameSession game = GameSession.Start("--showcase");
         RefRect list = ShowcaseLayout.StagesScroll;
         Shot top = game.Capture();
 
@@ -113,7 +113,7 @@ public class ShowcaseTests
     public void Typing_into_the_name_field_shows_the_text_and_a_greeting()
     {
         Tools.Require();
-        using GameSession game = GameSession.Start();
+        using GameSession game = GameSession.Start("--showcase");
         Shot empty = game.Capture();
 
         game.Click(ShowcaseLayout.InputField);
@@ -130,7 +130,7 @@ public class ShowcaseTests
     public void The_drop_down_opens_a_list_and_a_pick_closes_it()
     {
         Tools.Require();
-        using GameSession game = GameSession.Start();
+        using GameSession game = GameSession.Start("--showcase");
         RefRect d = ShowcaseLayout.Dropdown;
         Shot closed = game.Capture();
 
@@ -150,7 +150,7 @@ public class ShowcaseTests
     public void Full_screen_letterboxes_the_view_and_the_pointer_still_hits_its_controls()
     {
         Tools.Require();
-        using GameSession game = GameSession.Start();
+        using GameSession game = GameSession.Start("--showcase");
         game.Key("F11");
         Thread.Sleep(800);
         game.ReadGeometry();

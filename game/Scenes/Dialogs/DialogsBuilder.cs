@@ -37,6 +37,31 @@ public static class DialogsBuilder
         manager._gameMenu = GameMenu(layer);
     }
 
+    public const float PrivacyWidth = 960f;
+    public const float PrivacyHeight = 1560f;
+    private const float PrivacyButtonWidth = 380f;
+    private const float PrivacyButtonGap = 50f;
+
+    /// <summary>Where a choice button of a message or question box is, in the box (top-left origin).</summary>
+    public static RefRect PlaneButton(int count, int index)
+    {
+        const float gap = 40f;
+        float width = MathF.Min(420f, (PlaneWidth - 120f - gap * (count - 1)) / count);
+        float x = (PlaneWidth - (width * count + gap * (count - 1))) * 0.5f;
+        return new RefRect(x + index * (width + gap), PlaneHeight - ButtonHeight - 44f, width, ButtonHeight);
+    }
+
+    /// <summary>Where agree (0) and disagree (1) are, in the privacy dialog (top-left origin).</summary>
+    public static RefRect PrivacyButton(int index)
+    {
+        float x = (PrivacyWidth - 2f * PrivacyButtonWidth - PrivacyButtonGap) * 0.5f;
+        return new RefRect(x + index * (PrivacyButtonWidth + PrivacyButtonGap), PrivacyHeight - ButtonHeight - 56f, PrivacyButtonWidth, ButtonHeight);
+    }
+
+    /// <summary>A rectangle of a centred dialog of the given size, on the 1080 × 1920 reference canvas.</summary>
+    public static RefRect OnCanvas(RefRect inDialog, float dialogWidth, float dialogHeight) =>
+        new((NeonKit.ReferenceWidth - dialogWidth) * 0.5f + inDialog.X, (NeonKit.ReferenceHeight - dialogHeight) * 0.5f + inDialog.Y, inDialog.W, inDialog.H);
+
     /// <summary>A full-screen shade that catches the pointer, so nothing behind a dialog can be touched.</summary>
     private static void RegisterShade(PXTemplateManager templates, ShellTuning tuning)
     {
@@ -72,28 +97,25 @@ public static class DialogsBuilder
         dialog._contentText = NeonKit.Text(node, "Content", new RefRect(60f, 160f, w - 120f, bottom - 190f), "", 40, NeonPalette.Text, TextAlign.Center);
         dialog._contentText.HorizontalOverflow = HorizontalOverflow.Wrap;
         dialog._contentRectT = dialog._contentText.Node.Rect;
-        dialog.m_DialogButtons = ButtonRow(node, w, bottom, buttons);
+        dialog.m_DialogButtons = ButtonRow(node, buttons);
         return dialog;
     }
 
     /// <summary>The choice buttons along the bottom: the first is the affirmative one and the brightest.</summary>
-    private static BaseDialogButton?[] ButtonRow(Node parent, float w, float y, int count)
+    private static BaseDialogButton?[] ButtonRow(Node parent, int count)
     {
         var buttons = new BaseDialogButton?[count];
-        const float gap = 40f;
-        float width = MathF.Min(420f, (w - 120f - gap * (count - 1)) / count);
-        float x = (w - (width * count + gap * (count - 1))) * 0.5f;
         for (int i = 0; i < count; i++)
         {
             NeonTone tone = i == 0 ? NeonTone.Primary : NeonTone.Secondary;
-            buttons[i] = NeonKit.Button<BaseDialogButton>(parent, "Button " + i, new RefRect(x + i * (width + gap), y, width, ButtonHeight), "", tone: tone);
+            buttons[i] = NeonKit.Button<BaseDialogButton>(parent, "Button " + i, PlaneButton(count, i), "", tone: tone);
         }
         return buttons;
     }
 
     private static PrivacyPolicyDialog Privacy(Node layer)
     {
-        const float w = 960f, h = 1560f;
+        const float w = PrivacyWidth, h = PrivacyHeight;
         Node node = Frame(layer, "Privacy Policy", w, h);
         var dialog = node.Add<PrivacyPolicyDialog>();
         dialog._selfRectT = node.Rect;
@@ -103,12 +125,10 @@ public static class DialogsBuilder
         dialog._contentRectT = dialog._contentText.Node.Rect;
         dialog._confirmText = NeonKit.Text(node, "Question", new RefRect(70f, 1160f, w - 140f, 150f), "", 40, NeonPalette.Text, TextAlign.Center);
         dialog._confirmText.HorizontalOverflow = HorizontalOverflow.Wrap;
-        const float bw = 380f, gap = 50f;
-        float x = (w - 2f * bw - gap) * 0.5f, y = h - ButtonHeight - 56f;
         dialog.m_DialogButtons =
         [
-            NeonKit.Button<BaseDialogButton>(node, "Agree", new RefRect(x, y, bw, ButtonHeight), "", NeonIcon.Check, NeonTone.Primary),
-            NeonKit.Button<BaseDialogButton>(node, "Disagree", new RefRect(x + bw + gap, y, bw, ButtonHeight), "", NeonIcon.Close, NeonTone.Secondary),
+            NeonKit.Button<BaseDialogButton>(node, "Agree", PrivacyButton(0), "", NeonIcon.Check, NeonTone.Primary),
+            NeonKit.Button<BaseDialogButton>(node, "Disagree", PrivacyButton(1), "", NeonIcon.Close, NeonTone.Secondary),
         ];
         return dialog;
     }

@@ -237,10 +237,12 @@ public sealed class FocusNavigator : VantaBehavior
     private void FollowScope(Node? scope)
     {
         if (ReferenceEquals(scope, _scopeSeen)) return;
-        if (_scopeSeen != null && Focused is Control f) _remembered[_scopeSeen] = f;
+        if (_scopeSeen != null && Focused is Control f && IsCandidate(f, _scopeSeen)) _remembered[_scopeSeen] = f;
         _scopeSeen = scope;
         // Scopes that are gone forget their focus.
         foreach (Node gone in _remembered.Keys.Where(n => !n.IsAlive).ToList()) _remembered.Remove(gone);
+        // A focus already given inside the new scope (a dialog that opened on its default button) stays.
+        if (_focused != null && _focused.IsAlive && IsCandidate(_focused, scope)) return;
         Control? back = scope != null && _remembered.TryGetValue(scope, out Control? kept) && IsCandidate(kept, scope) ? kept : null;
         SetFocus(back);
     }

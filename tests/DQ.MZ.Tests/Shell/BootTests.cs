@@ -80,6 +80,20 @@ public sealed class BootTests
         Assert.True(PXSaveUtil.IsConfirmPrivacyPolicy());
     }
 
+    [Fact]
+    public void A_question_that_settles_in_the_frame_it_opens_still_has_its_focus_on_the_affirmative_button()
+    {
+        // A slow first frame ends the slide at once; Tab must still go from agree to disagree.
+        var shell = DQ.MZ.Scenes.Tuning.ShellTuning.Default with { DialogShowCurve = new Nexo.Curves.AnimationCurve(new Nexo.Curves.CurveKey(0f, 0f)) };
+        using var h = new ShellHarness(shell: shell);
+        UntilPrivacyShown(h);
+        h.Host.Step(3);
+        Assert.Same(h.Game.Dialogs._privacyPolicyConfirm!.DialogButtons![0], h.Game.Focus.Focused);
+        h.Host.PressKey(Key.Tab);
+        h.Host.PressKey(Key.Enter);
+        Assert.Equal(1, h.Game.Dialogs._privacyPolicyConfirm.LastResult);
+    }
+
     [Theory]
     [InlineData(1080, 2160, true)]
     [InlineData(1080, 1920, false)]
