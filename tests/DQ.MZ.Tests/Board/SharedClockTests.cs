@@ -91,6 +91,7 @@ public sealed class SharedClockTests
             SelectBall ball = node.Add<SelectBall>();
             ball._xSpeed = 10f;
             ball._ySpeed = 10f;
+            _host.World.FlushSpawns();
 
             ball.UpdateParticle(2);
 
@@ -107,6 +108,7 @@ public sealed class SharedClockTests
             var node = new Node("Master");
             ParticleSystem[] systems = [node.Add<ParticleSystem>(), new Node("A", node).Add<ParticleSystem>(), new Node("B", node).Add<ParticleSystem>()];
             SelectMasterBall ball = node.Add<SelectMasterBall>();
+            _host.World.FlushSpawns();
 
             ball.UpdateParticle(1);
 

@@ -148,6 +148,7 @@ public class BaseToggleTests
         var events = new List<bool>();
 
         BaseToggle toggle = new Node("Bare").Add<BaseToggle>();
+        host.World.FlushSpawns();
         toggle.OnValueChanged.AddListener(events.Add);
         toggle.SetEnabled(true);
 
