@@ -1,3 +1,6 @@
+using DQ.MZ.Game;
+using DQ.MZ.Scenes.Board;
+using DQ.MZ.Scenes.Tuning;
 using Nexo;
 using Nexo.Hosting;
 using Xunit.Sdk;
@@ -71,5 +74,28 @@ public sealed class GameTestTests
         new Node("broken").Add<Thrower>();
         var thrown = Assert.Throws<HookFailedException>(() => host.Step());
         Assert.Contains("broken begin", thrown.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_board_builder_wires_everything_and_a_screen_missing_its_holder_fails_loudly()
+    {
+        var test = new Probe();
+        using (HeadlessHost host = GameTest.NewHost())
+        {
+            BoardScene board = BoardSceneBuilder.Build(GameTuning.Default);
+            host.Step();
+            Assert.Empty(host.World.CheckWiring(board.Scene.Node));
+
+            using (test.Expect("wiring: GameScene on Screens/GameScene is missing _plateHolder"))
+            {
+                var screens = new Node("Screens");
+                GameScene broken = new Node("GameScene", screens).Add<GameScene>();
+                broken._mainCamera = board.Camera;
+                broken._mainViewBaseManager = board.Board;
+                broken._palletViewBaseManager = board.Pallet;
+                host.World.FlushSpawns();
+            }
+        }
+        test.Dispose();
     }
 }
