@@ -85,13 +85,19 @@ public abstract class Host : IDisposable
         Draw();
     }
 
-    /// <summary>Tells every component the application quits, then stops the loop.</summary>
+    /// <summary>
+    /// Tells every component the application quits (where the game saves), then stops the loop.
+    /// Runs once however often it is asked; components still waiting to spawn spawn first, so a
+    /// quit right after building reaches them too.
+    /// </summary>
     public void Quit()
     {
         if (_quitting) return;
         _quitting = true;
+        World.FlushSpawns();
         World.NotifyQuit();
         QuitRequested = true;
+        Log.Info("app: quit");
     }
 
     /// <summary>Tells every component the application was paused or resumed.</summary>
