@@ -57,7 +57,7 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>Starts a screen and the game on it, and waits for its window.</summary>
-    public static GameSession Start()
+    public static GameSession Start(IReadOnlyDictionary<string, string>? environment = null)
     {
         VirtualDisplay display = VirtualDisplay.Start();
         string home = Directory.CreateTempSubdirectory("lumaze-e2e").FullName;
@@ -65,7 +65,7 @@ internal sealed class GameSession : IDisposable
         try
         {
             var output = new StringBuilder();
-            game = Tools.StartGame(display, home, output);
+            game = Tools.StartGame(display, home, output, environment ?? new Dictionary<string, string>());
             string? id = null;
             var watch = Stopwatch.StartNew();
             while (id == null && watch.Elapsed < TimeSpan.FromSeconds(40))
@@ -212,6 +212,27 @@ internal sealed class GameSession : IDisposable
         Run(_display, "xdotool", "keyup", key);
         Thread.Sleep(200);
     }
+
+    /// <summary>Sends the game a signal (15 SIGTERM, 2 SIGINT) and waits for it to end; its exit code, or null if it did not end.</summary>
+    public int? SignalAndWait(int signal, TimeSpan timeout)
+    {
+        if (Kill(_game.Id, signal) != 0) throw new InvalidOperationException("The signal could not be sent to the game.");
+        if (!_game.WaitForExit((int)timeout.TotalMilliseconds)) return null;
+        _game.WaitForExit();
+        return _game.ExitCode;
+    }
+
+    /// <summary>Presses and releases a key at once, quicker than a frame.</summary>
+    public void Tap(string key)
+    {
+        Run(_display, "xdotool", "key", "--delay", "0", key);
+    }
+
+    /// <summary>Gives the game's window the keyboard.</summary>
+    public void Focus() => Run(_display, "xdotool", "windowfocus", "--sync", WindowId);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     public void Dispose()
     {
