@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Nexo.Hosting;
 using Nexo.Input;
 using Nexo.Platform;
@@ -40,8 +41,10 @@ public sealed class DesktopHost : Host
     private readonly AudioDevice? _audioDevice;
     private readonly RaylibAudioOutput? _audioOutput;
     private readonly Stopwatch _frameWatch = new();
+    private readonly List<PosixSignalRegistration> _signals = new();
     private ViewRect _view;
     private string? _pendingScreenshot;
+    private volatile bool _stopSignalled;
     private bool _disposed;
 
     private DesktopHost(DesktopHostOptions options, IAppServices services)
@@ -71,6 +74,8 @@ public sealed class DesktopHost : Host
             TextMeasurer = _builtin;
         }
         _uiDrawer = new UiDrawer(_textures, _textCache, _builtin);
+
+        ListenForStopSignals();
 
         if (options.Audio)
         {
@@ -127,8 +132,9 @@ public sealed class DesktopHost : Host
         int ran = 0;
         while (ran < frames && !QuitRequested)
         {
-            if (_window.CloseRequested)
+            if (_window.CloseRequested || _stopSignalled)
             {
+                if (_stopSignalled) Log.Info("app: stop signal received");
                 Quit();
                 break;
             }
@@ -139,6 +145,38 @@ public sealed class DesktopHost : Host
             ran++;
         }
         return ran;
+    }
+
+    /// <summary>Whether SIGTERM or SIGINT asked the game to stop; the loop quits before its next frame.</summary>
+    public bool StopSignalled => _stopSignalled;
+
+    /// <summary>
+    /// SIGTERM and SIGINT (and SIGQUIT) do not kill the process: they ask the loop to quit, so the
+    /// quit hook saves and the program leaves the normal way. The handler runs on another thread
+    /// and only sets a flag; the main thread does the quitting.
+    /// </summary>
+    private void ListenForStopSignals()
+    {
+        foreach (PosixSignal signal in new[]
+                 {
+                     PosixSignal.SIGTERM,
+                     PosixSignal.SIGINT,
+                     PosixSignal.SIGQUIT,
+                 })
+        {
+            try
+            {
+                _signals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    _stopSignalled = true;
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every system has every signal; closing the window still quits properly.
+            }
+        }
     }
 
     /// <summary>Saves the next drawn frame as a PNG (after it is complete, before it is shown).</summary>
@@ -157,11 +195,19 @@ public sealed class DesktopHost : Host
 
     protected override void PollInput(InputState input)
     {
-        _window.HandleFullScreenKey();
         _view = _window.View;
         Screen.SetSize(_view.Width, _view.Height);
         Screen.Dpi = _window.Dpi;
         _input.Poll(input, _view);
+        // Read from the polled state, so a quick tap on F11 counts like any other key.
+        if (input.WasKeyPressed(Key.F11)) _window.ToggleFullScreen();
+        if (_options.LogKeys)
+        {
+            foreach ((Key key, _) in KeyMap.All)
+            {
+                if (input.WasKeyPressed(key)) Log.Info("input: key " + key + " pressed");
+            }
+        }
     }
 
     protected override void Draw()
@@ -248,5 +294,7 @@ public sealed class DesktopHost : Host
         _bloom.Dispose();
         _input.Dispose();
         _window.Dispose();
+        foreach (PosixSignalRegistration r in _signals) r.Dispose();
+        _signals.Clear();
     }
 }

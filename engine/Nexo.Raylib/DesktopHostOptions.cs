@@ -27,4 +27,10 @@ public sealed record DesktopHostOptions
 
     /// <summary>Colour of the bars beside the game's view when the window has another shape.</summary>
     public Rgba BarColor { get; init; } = new(0.008f, 0.012f, 0.035f, 1f);
+
+    /// <summary>
+    /// Logs every key press the game sees ("input: key A pressed"), for checking the keyboard on
+    /// a real window. On when the environment sets LUMAZE_LOG_KEYS to 1.
+    /// </summary>
+    public bool LogKeys { get; init; } = Environment.GetEnvironmentVariable("LUMAZE_LOG_KEYS") == "1";
 }

@@ -60,11 +60,8 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>F11: a borderless window over the whole monitor, and back.</summary>
-    public void HandleFullScreenKey()
-    {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-    }
+    /// <summary>A borderless window over the whole monitor, and back (F11).</summary>
+    public void ToggleFullScreen() => RL.ToggleBorderlessWindowed();
 
     public void Dispose()
     {

@@ -45,7 +45,7 @@ public sealed class GameParameterManager : LocalSingletonVantaBehavior<GameParam
     internal float _lightBallRelativeScale;
     internal Sprite? _starEmptyIcon;
     internal Sprite? _starFullIcon;
-    internal StageDataSet[]? _stageInfos;
+    [Wired] internal StageDataSet[]? _stageInfos;
     internal LevelColorSet? _notReleaseLevelColorSet;
     internal int _initBGMVolume;
     internal int _initSEVolume;

@@ -1,5 +1,6 @@
 using DQ.MZ.DataModel;
 using DQ_Tool.Common.Singleton;
+using Nexo;
 using Nexo.Rendering;
 
 namespace DQ.MZ.Common;
@@ -15,8 +16,8 @@ namespace DQ.MZ.Common;
 public sealed class MaterialManager : LocalSingletonVantaBehavior<MaterialManager>
 {
     internal MatSet? _dummyMatSet = new();
-    internal AttrMatSet[]? _attrMatSets;
-    internal StateMatSet[]? _stateMatSets;
+    [Wired] internal AttrMatSet[]? _attrMatSets;
+    [Wired] internal StateMatSet[]? _stateMatSets;
     internal Material? _skyTextMat;
     internal Material? _orangeTextMat;
 

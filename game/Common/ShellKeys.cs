@@ -12,9 +12,9 @@ namespace DQ.MZ.Common;
 /// </summary>
 public sealed class ShellKeys : VantaBehavior
 {
-    public PXSceneManager? _sceneManager;
-    public PXDialogManager? _dialogManager;
-    public PXFadeManager? _fadeManager;
+    [Wired] public PXSceneManager? _sceneManager;
+    [Wired] public PXDialogManager? _dialogManager;
+    [Wired] public PXFadeManager? _fadeManager;
 
     /// <summary>Whether input must wait now.</summary>
     public bool IsBlocked => (_fadeManager.Exists() && _fadeManager.IsCovering) || (_dialogManager.Exists() && _dialogManager.IsSliding);

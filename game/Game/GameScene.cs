@@ -32,7 +32,7 @@ public sealed class GameScene : PXScene
     private static GameScene? _current;
     private static int _missFrame = -1;
 
-    internal Camera? _mainCamera;
+    [Wired] internal Camera? _mainCamera;
     internal Button? _menuButton;
     internal Button? _hintButton;
     internal Button? _leftButton;
@@ -42,11 +42,11 @@ public sealed class GameScene : PXScene
     internal Button? _launchButton;
     internal Image? _launchImage;
     internal Label? _launchText;
-    internal MainViewBaseManager? _mainViewBaseManager;
-    internal PalletViewBaseManager? _palletViewBaseManager;
+    [Wired] internal MainViewBaseManager? _mainViewBaseManager;
+    [Wired] internal PalletViewBaseManager? _palletViewBaseManager;
     internal Swipe? _palletSwipe;
     internal WallHolder? _wallHolder;
-    internal PlateHolder? _plateHolder;
+    [Wired] internal PlateHolder? _plateHolder;
 
     [NonCopied] private StageInfo _stageInfo;
     [NonCopied] private StageSaveInfo? _stageSaveInfo;
@@ -71,7 +71,7 @@ public sealed class GameScene : PXScene
     {
         get
         {
-            if (_current.Exists() && _current!.World == World.Current) return _current;
+            if (_current.Exists() && _current.World == World.Current) return _current;
             _current = null;
             World? world = World.Current;
             // Scenes without a play screen (the editors) ask every frame; search once a frame at most.
@@ -651,12 +651,12 @@ public sealed class GameScene : PXScene
 
     private static void SetInteractable(Button? button, bool value)
     {
-        if (button.Exists()) button!.Interactable = value;
+        if (button.Exists()) button.Interactable = value;
     }
 
     private static void SetShown(Button? button, bool value)
     {
-        if (button.Exists()) button!.Node.Active = value;
+        if (button.Exists()) button.Node.Active = value;
     }
 
     private void SetLaunchFace(Material? material, string textKey)
@@ -668,11 +668,11 @@ public sealed class GameScene : PXScene
             {
                 set = set.Clone();
                 set.Color = Rgba.White;
-                set.SetText(_launchText!);
+                set.SetText(_launchText);
             }
-            if (material != null) _launchText!.Color = material.Color;
+            if (material != null) _launchText.Color = material.Color;
         }
-        if (material != null && _launchImage.Exists()) _launchImage!.Color = material.Color;
+        if (material != null && _launchImage.Exists()) _launchImage.Color = material.Color;
         SetInteractable(_launchButton, true);
     }
 }

@@ -8,7 +8,7 @@ namespace DQ.MZ.Game;
 /// <summary>A goal: the outer ring shows the colour, the inner core is the size of a light ball.</summary>
 public sealed class GoalUnit : PlateUnit
 {
-    internal Renderer? _outUnitRenderer;
+    [Wired] internal Renderer? _outUnitRenderer;
     internal Node? _inUnitTransform;
 
     public Renderer? OutUnitRenderer => _outUnitRenderer;

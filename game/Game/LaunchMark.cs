@@ -1,3 +1,4 @@
+using Nexo;
 using Nexo.Rendering;
 
 namespace DQ.MZ.Game;
@@ -5,7 +6,7 @@ namespace DQ.MZ.Game;
 /// <summary>The arrow of a launcher: it shows the launcher's colour and bounces while the ball waits on it.</summary>
 public sealed class LaunchMark : ArrowBouncer
 {
-    internal Renderer? _selfRenderer;
+    [Wired] internal Renderer? _selfRenderer;
 
     [Nexo.NonCopied] private bool _isEnableBounce;
 

@@ -18,7 +18,7 @@ namespace DQ.MZ.Game;
 /// </remarks>
 public class MainViewBaseManager : VantaBehavior
 {
-    internal BoxCollider? _mainBackCollider;
+    [Wired] internal BoxCollider? _mainBackCollider;
     internal Node? _mainHolderT;
     internal NexoEvent _onCompleteGenerate = new();
 

@@ -28,8 +28,8 @@ namespace DQ.MZ.Game;
 /// </remarks>
 public class PlateHolder : VantaBehavior
 {
-    internal MainViewBaseManager? _mainViewBaseManager;
-    internal PalletViewBaseManager? _palletViewBaseManager;
+    [Wired] internal MainViewBaseManager? _mainViewBaseManager;
+    [Wired] internal PalletViewBaseManager? _palletViewBaseManager;
     [NonCopied] protected List<Plate> _plates = new();
     [NonCopied] protected int _launcherNum;
     [NonCopied] protected int _doneLauncherNum;

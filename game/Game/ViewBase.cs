@@ -16,7 +16,7 @@ public sealed class ViewBase : VantaBehavior
     public const string PalletTag = "PalletViewBase";
 
     internal Renderer? _selfRenderer;
-    internal BoxCollider? _selfCollider;
+    [Wired] internal BoxCollider? _selfCollider;
 
     [NonCopied] private Vec2i _idx;
 

@@ -59,13 +59,18 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>Starts a screen and the game on it with <paramref name="args"/>, and waits for its window.</summary>
-    public static GameSession Start(params string[] args) => Start(null, args);
+    public static GameSession Start(params string[] args) => Start(null, null, args);
+
+    /// <summary>The same with extra environment variables (switches of the desktop backend).</summary>
+    public static GameSession Start(IReadOnlyDictionary<string, string> environment, params string[] args) => Start(null, environment, args);
 
     /// <summary>
-    /// The same with a home folder of the caller's (kept when the session ends, so a second start
-    /// finds what the first one stored), or a fresh one of its own when none is given.
+    /// The same in a home folder of the caller's, kept when the session ends so that a second start
+    /// finds what the first one stored.
     /// </summary>
-    public static GameSession Start(string? home, params string[] args)
+    public static GameSession StartIn(string home, params string[] args) => Start(home, null, args);
+
+    private static GameSession Start(string? home, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         VirtualDisplay display = VirtualDisplay.Start();
         bool ownsHome = home == null;
@@ -74,7 +79,7 @@ internal sealed class GameSession : IDisposable
         try
         {
             var output = new StringBuilder();
-            game = Tools.StartGame(display, home, output, args);
+            game = Tools.StartGame(display, home, output, environment ?? new Dictionary<string, string>(), args);
             string? id = null;
             var watch = Stopwatch.StartNew();
             while (id == null && watch.Elapsed < TimeSpan.FromSeconds(40))
@@ -237,11 +242,13 @@ internal sealed class GameSession : IDisposable
         return _game.ExitCode;
     }
 
-    /// <summary>Asks the game to end as a desktop's session manager would: SIGTERM.</summary>
-    public void Terminate()
+    /// <summary>Sends the game a signal (15 SIGTERM, 2 SIGINT) and waits for it to end; its exit code, or null if it did not end.</summary>
+    public int? SignalAndWait(int signal, TimeSpan timeout)
     {
-        using Process kill = Process.Start("kill", ["-TERM", _game.Id.ToString(CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
+        if (Kill(_game.Id, signal) != 0) throw new InvalidOperationException("The signal could not be sent to the game.");
+        if (!_game.WaitForExit((int)timeout.TotalMilliseconds)) return null;
+        _game.WaitForExit();
+        return _game.ExitCode;
     }
 
     /// <summary>Waits until the log holds <paramref name="fragment"/>; false when it did not in time.</summary>
@@ -256,6 +263,18 @@ internal sealed class GameSession : IDisposable
         }
         return false;
     }
+
+    /// <summary>Presses and releases a key at once, quicker than a frame.</summary>
+    public void Tap(string key)
+    {
+        Run(_display, "xdotool", "key", "--delay", "0", key);
+    }
+
+    /// <summary>Gives the game's window the keyboard.</summary>
+    public void Focus() => Run(_display, "xdotool", "windowfocus", "--sync", WindowId);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     public void Dispose()
     {

@@ -44,7 +44,7 @@ public class ShellTests
         string home = Directory.CreateTempSubdirectory("lumaze-shell").FullName;
         try
         {
-            using (GameSession game = GameSession.Start(home))
+            using (GameSession game = GameSession.StartIn(home))
             {
                 Expect(game, PrivacyShown);
                 Settle();
@@ -59,7 +59,7 @@ public class ShellTests
             }
             Assert.Equal("False", StoredSave.Read(home)["MZ_PRIVACY_POLICY_CONFIRM"]);
 
-            using (GameSession game = GameSession.Start(home))
+            using (GameSession game = GameSession.StartIn(home))
             {
                 Expect(game, PrivacyShown);
                 Settle();
@@ -68,12 +68,11 @@ public class ShellTests
                 Settle();
                 Assert.True(game.Capture().CountBright(TitleArea, 140f) > 1500, "the title's name is not drawn");
                 // Quitting as a session manager would: the store is saved and the exit is clean.
-                game.Terminate();
-                Assert.Equal(0, game.WaitForExit(15_000));
+                Assert.Equal(0, game.SignalAndWait(15, TimeSpan.FromSeconds(15)));
             }
             Assert.Equal("True", StoredSave.Read(home)["MZ_PRIVACY_POLICY_CONFIRM"]);
 
-            using (GameSession game = GameSession.Start(home))
+            using (GameSession game = GameSession.StartIn(home))
             {
                 Expect(game, ToTitle);
                 Assert.DoesNotContain(PrivacyShown, game.Output);
@@ -92,7 +91,7 @@ public class ShellTests
         string home = Directory.CreateTempSubdirectory("lumaze-shell").FullName;
         try
         {
-            using (GameSession game = GameSession.Start(home))
+            using (GameSession game = GameSession.StartIn(home))
             {
                 Expect(game, PrivacyShown);
                 Settle();
@@ -105,7 +104,7 @@ public class ShellTests
                 Assert.Equal(0, game.WaitForExit(15_000));
             }
 
-            using (GameSession game = GameSession.Start(home))
+            using (GameSession game = GameSession.StartIn(home))
             {
                 Expect(game, PrivacyShown);
                 Settle();
@@ -116,8 +115,7 @@ public class ShellTests
                 game.Key("Escape");
                 Thread.Sleep(500);
                 Assert.False(game.HasExited);
-                game.Terminate();
-                Assert.Equal(0, game.WaitForExit(15_000));
+                Assert.Equal(0, game.SignalAndWait(15, TimeSpan.FromSeconds(15)));
             }
             Assert.Equal("True", StoredSave.Read(home)["MZ_PRIVACY_POLICY_CONFIRM"]);
         }

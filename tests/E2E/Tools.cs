@@ -61,7 +61,11 @@ internal static class Tools
     /// <paramref name="home"/> as its home and working folder so nothing touches the real one;
     /// what it prints (its log) is gathered in <paramref name="output"/>.
     /// </summary>
-    public static Process StartGame(VirtualDisplay display, string home, StringBuilder output, params string[] args)
+    public static Process StartGame(VirtualDisplay display, string home, StringBuilder output, params string[] args) =>
+        StartGame(display, home, output, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game with extra environment variables (switches of the desktop backend).</summary>
+    public static Process StartGame(VirtualDisplay display, string home, StringBuilder output, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo(Find("dotnet") ?? "/usr/bin/dotnet")
         {
@@ -76,6 +80,7 @@ internal static class Tools
         info.Environment["HOME"] = home;
         info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        foreach ((string name, string value) in environment) info.Environment[name] = value;
         Process game = Process.Start(info) ?? throw new InvalidOperationException("The game could not be started.");
         DataReceivedEventHandler gather = (_, e) =>
         {

@@ -20,8 +20,8 @@ public abstract class AudioManager<T> : LocalSingletonVantaBehavior<T> where T :
     public const string BgmListName = "BGM";
     public const string SeListName = "SE";
 
-    public AudioMixerGroup? m_BgmMixer;
-    public AudioMixerGroup? m_SeMixer;
+    [Wired] public AudioMixerGroup? m_BgmMixer;
+    [Wired] public AudioMixerGroup? m_SeMixer;
     public int m_MaxBGMSource = 1;
     public List<AudioInfo>? m_AudioInfos = new();
 

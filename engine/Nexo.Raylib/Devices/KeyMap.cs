@@ -20,6 +20,20 @@ public static class KeyMap
         return KeyboardKey.Null;
     }
 
+    /// <summary>
+    /// The position in <see cref="All"/> of the game key a raylib key stands for, or -1. The
+    /// keypad's enter is the same key to the game as the main one.
+    /// </summary>
+    public static int IndexOf(KeyboardKey key)
+    {
+        if (key == KeyboardKey.KpEnter) key = KeyboardKey.Enter;
+        for (int i = 0; i < Pairs.Length; i++)
+        {
+            if (Pairs[i].Raylib == key) return i;
+        }
+        return -1;
+    }
+
     public static Key FromRaylib(KeyboardKey key)
     {
         foreach ((Key k, KeyboardKey r) in Pairs)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Nexo;
 
 /// <summary>
@@ -20,5 +22,5 @@ public abstract class NexoObject
     /// <summary>True from the moment destruction was asked for until it runs.</summary>
     public bool IsDestroyPending { get; internal set; }
 
-    public static bool Exists(NexoObject? obj) => obj != null && obj.IsAlive;
+    public static bool Exists([NotNullWhen(true)] NexoObject? obj) => obj != null && obj.IsAlive;
 }

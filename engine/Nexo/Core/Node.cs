@@ -13,8 +13,12 @@ namespace Nexo;
 /// <item>Reparenting is immediate and keeps the world placement unless asked otherwise.</item>
 /// <item><see cref="Destroy"/> is deferred to the end of the frame; until then the node still
 /// exists but gets no updates.</item>
-/// <item><see cref="Copy"/> deep-copies the tree with its components, then runs the creation
-/// hooks of the copy, in tree order, once the whole copy is built.</item>
+/// <item><see cref="Add{T}"/> never runs the creation hook before the caller could set the
+/// component's fields when building between frames: the hook waits for
+/// <see cref="World.FlushSpawns"/> or the next frame. In a frame or a hook it runs at once
+/// unless a build batch is open (the full rule is on <see cref="World"/>).</item>
+/// <item><see cref="Copy"/> deep-copies the tree with its components, then checks the copy's
+/// wiring and runs its creation hooks, in tree order, once the whole copy is built.</item>
 /// </list>
 /// </remarks>
 public sealed class Node : NexoObject
@@ -212,7 +216,11 @@ public sealed class Node : NexoObject
     /// <summary>Whether this node lives in the kept scene.</summary>
     public bool IsKeptOnSceneChange => Scene.IsKept;
 
-    /// <summary>Adds a component. Its creation hook runs at once (or when the current build batch ends).</summary>
+    /// <summary>
+    /// Adds a component. Its creation hook runs when the current build batch closes, or, with no
+    /// batch open, at <see cref="World.FlushSpawns"/> or the next frame when building between
+    /// frames, and at once in a frame or a hook.
+    /// </summary>
     public T Add<T>() where T : VantaBehavior, new() => (T)AddComponent(new T());
 
     public VantaBehavior Add(Type type)

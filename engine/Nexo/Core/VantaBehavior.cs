@@ -7,9 +7,14 @@ namespace Nexo;
 /// <remarks>
 /// Lifecycle contract, in the order the hooks can run:
 /// <list type="number">
-/// <item><see cref="OnSpawn"/>: once, when the component is added, or when the node tree it
-/// belongs to was copied or built in a batch (then after the whole batch exists, in tree
-/// order). Runs whether or not the node is active.</item>
+/// <item><see cref="OnSpawn"/>: once, after the fields were set. Which moment that is depends
+/// on where the component was added (the full rule is on <see cref="World"/>): added at
+/// building time (between frames, outside any hook), it waits for <see cref="World.FlushSpawns"/>
+/// or the start of the next frame; added or copied inside a build batch (a node copy is one),
+/// it spawns when the outermost batch closes; added at run time (in a frame or a hook) with no
+/// batch open, it spawns at once, inside <see cref="Node.Add{T}"/>. Spawning groups run in the
+/// order the components were added, after their <see cref="WiredAttribute"/> fields were
+/// checked. Runs whether or not the node is active.</item>
 /// <item><see cref="OnEnabled"/>: right after <see cref="OnSpawn"/> when the component is
 /// enabled and its node active in the hierarchy, and again every time it becomes so.</item>
 /// <item><see cref="OnBegin"/>: once, in the start phase of the first frame in which the

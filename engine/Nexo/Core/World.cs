@@ -10,6 +10,21 @@ namespace Nexo;
 /// <remarks>
 /// Lists are never changed while they are walked: components added during a frame wait in a
 /// queue for the next start phase, and destruction is queued until the end of the frame.
+/// <para>When a new component's creation hook runs (fields before hooks):</para>
+/// <list type="bullet">
+/// <item>Inside an open <see cref="BuildBatch"/>: when the outermost batch closes, for every
+/// component added in it, in the order they were added.</item>
+/// <item>At building time (no frame is running and no hook of this world is running, as in a
+/// scene builder or a test's set-up): the component waits until <see cref="FlushSpawns"/> is
+/// called or the next frame starts, whichever comes first; waiting components then spawn in
+/// the order they were added. So a builder can add a component and set its fields before any
+/// hook looks at them, without remembering a batch.</item>
+/// <item>At run time (inside <see cref="Hosting.Host.Tick"/>, or inside any hook, even one run
+/// from a flush) with no batch open: at once, inside <see cref="Node.Add{T}"/>; set the fields
+/// of such a component in a batch when its hook needs them.</item>
+/// </list>
+/// Just before a batch or a waiting group spawns, the fields marked <see cref="WiredAttribute"/>
+/// of its components are checked (<see cref="CheckWiring"/>); a missing one is logged as an error.
 /// </remarks>
 public sealed class World
 {
@@ -19,8 +34,10 @@ public sealed class World
     private readonly List<VantaBehavior> _updateList = new();
     private readonly List<NexoObject> _destroyQueue = new();
     private readonly List<VantaBehavior> _batchSpawns = new();
+    private readonly List<VantaBehavior> _idleSpawns = new();
     private readonly List<Scene> _scenes = new();
     private int _batchDepth;
+    private int _runDepth;
     private bool _updateListHasDead;
     private PendingSceneChange? _pendingScene;
 
@@ -79,6 +96,27 @@ public sealed class World
     /// <summary>The devices' state this frame; the host fills it.</summary>
     public Input.InputState Input { get; } = new();
 
+    /// <summary>
+    /// When set, an exception thrown by a component hook, a routine, a tween callback, a pointer
+    /// handler or an event listener is passed on to the caller (as a <see cref="HookFailedException"/>)
+    /// instead of being logged while the frame goes on. Tests turn it on so a fault fails loudly.
+    /// </summary>
+    public bool RethrowHookExceptions { get; set; }
+
+    /// <summary>
+    /// Reports a failure of game code called by the engine: logged, or passed on when
+    /// <see cref="RethrowHookExceptions"/> is set. Call it after the engine's own state is tidy.
+    /// </summary>
+    internal void ReportHookFailure(string what, Exception ex)
+    {
+        if (RethrowHookExceptions)
+        {
+            if (ex is HookFailedException) throw ex;
+            throw new HookFailedException(what, ex);
+        }
+        Log.Error(what, ex);
+    }
+
     /// <summary>Number of components waiting for their start hook.</summary>
     public int PendingStartCount => _pendingStart.Count;
 
@@ -87,14 +125,95 @@ public sealed class World
 
     /// <summary>
     /// Opens a build batch: creation hooks of components added (or copied) inside it run when
-    /// the outermost batch closes, in the order they were added. Scene builders use it so that
-    /// every component's fields are set before any creation hook looks at them.
+    /// the outermost batch closes, in the order they were added, after their wiring was checked.
+    /// Needed only where components are built at run time (inside a frame or a hook); at
+    /// building time adds wait on their own (see the remarks above).
     /// </summary>
     public IDisposable BuildBatch()
     {
         _batchDepth++;
         return new BatchScope(this);
     }
+
+    /// <summary>
+    /// True while nothing of this world is running: no frame, no hook. Components added now wait
+    /// for <see cref="FlushSpawns"/> or the next frame before their creation hooks run.
+    /// </summary>
+    public bool IsBuildingTime => _runDepth == 0;
+
+    /// <summary>Components added at building time whose creation hook has not run yet.</summary>
+    public int WaitingSpawnCount => _idleSpawns.Count;
+
+    /// <summary>
+    /// Runs the creation (and enable) hooks of every component added at building time that is
+    /// still waiting, after checking their wiring. A builder calls it once its fields are set
+    /// when it needs the hooks to have run before the next frame (for example to read what a
+    /// hook set up). Components of an open build batch keep waiting for the batch.
+    /// </summary>
+    public void FlushSpawns()
+    {
+        if (_idleSpawns.Count == 0) return;
+        VantaBehavior[] group = _idleSpawns.ToArray();
+        _idleSpawns.Clear();
+        CheckWiring(group);
+        foreach (VantaBehavior c in group) Spawn(c);
+    }
+
+    /// <summary>
+    /// Runs the creation (and enable) hooks of this one component now, wherever it was added: for
+    /// a component that needs no fields set, such as a service created on demand whose callers
+    /// expect it registered at once. Does nothing for a spawned component or one on a template.
+    /// </summary>
+    public void SpawnNow(VantaBehavior component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.Spawned || component.Node.IsTemplate) return;
+        _idleSpawns.Remove(component);
+        _batchSpawns.Remove(component);
+        CheckWiring(new[] { component });
+        Spawn(component);
+    }
+
+    /// <summary>
+    /// Checks every field marked <see cref="WiredAttribute"/> of every component in the tree of
+    /// <paramref name="root"/> (inactive nodes included). Each missing value is logged as an error
+    /// naming the component type, the node path and the field, and returned.
+    /// </summary>
+    public IReadOnlyList<string> CheckWiring(Node root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var components = new List<VantaBehavior>();
+        CollectComponents(root, components);
+        return CheckWiring(components);
+    }
+
+    private static IReadOnlyList<string> CheckWiring(IReadOnlyList<VantaBehavior> components)
+    {
+        List<string>? problems = null;
+        foreach (VantaBehavior c in components)
+        {
+            if (c.IsAlive) Wiring.Check(c, ref problems);
+        }
+        if (problems == null) return Array.Empty<string>();
+        foreach (string p in problems) Log.Error(p);
+        return problems;
+    }
+
+    private static void CollectComponents(Node node, List<VantaBehavior> into)
+    {
+        if (!node.IsAlive) return;
+        into.AddRange(node.ComponentList);
+        foreach (Node child in node.ChildList) CollectComponents(child, into);
+    }
+
+    /// <summary>Marks the start of a frame: waiting components spawn, and adds spawn at once until <see cref="EndFrame"/>.</summary>
+    internal void BeginFrame()
+    {
+        _runDepth++;
+        FlushSpawns();
+    }
+
+    internal void EndFrame() => _runDepth--;
 
     /// <summary>
     /// Queues a change to a new scene at the end of the frame: every root of the active scene
@@ -152,6 +271,7 @@ public sealed class World
     {
         if (component.Node.IsTemplate) return;
         if (_batchDepth > 0) _batchSpawns.Add(component);
+        else if (_runDepth == 0) _idleSpawns.Add(component);
         else Spawn(component);
     }
 
@@ -171,9 +291,13 @@ public sealed class World
     private void EndBatch()
     {
         if (--_batchDepth > 0) return;
-        // Spawning may add more components; they are spawned in this same pass.
-        for (int i = 0; i < _batchSpawns.Count; i++) Spawn(_batchSpawns[i]);
+        if (_batchSpawns.Count == 0) return;
+        VantaBehavior[] group = _batchSpawns.ToArray();
         _batchSpawns.Clear();
+        CheckWiring(group);
+        // Hooks that add components spawn those at once (they run at run time); a hook that
+        // opens a batch of its own spawns it when that batch closes.
+        foreach (VantaBehavior c in group) Spawn(c);
     }
 
     internal void RefreshActive(Node node)
@@ -256,7 +380,7 @@ public sealed class World
             if (!c.IsAlive || c.IsDestroyPending || !c.IsActiveAndEnabled) continue;
             if ((MaskOf(c.GetType()) & HookMask.Tick) == 0) continue;
             try { c.CallTick(); }
-            catch (Exception ex) { Log.Error("OnTick of " + c + " failed", ex); }
+            catch (Exception ex) { ReportHookFailure("OnTick of " + c + " failed", ex); }
         }
     }
 
@@ -270,7 +394,7 @@ public sealed class World
             if (!c.IsAlive || c.IsDestroyPending || !c.IsActiveAndEnabled) continue;
             if ((MaskOf(c.GetType()) & HookMask.LateTick) == 0) continue;
             try { c.CallLateTick(); }
-            catch (Exception ex) { Log.Error("OnLateTick of " + c + " failed", ex); }
+            catch (Exception ex) { ReportHookFailure("OnLateTick of " + c + " failed", ex); }
         }
     }
 
@@ -411,6 +535,8 @@ public sealed class World
         FlushDestroys();
         _pendingStart.Clear();
         _updateList.Clear();
+        _idleSpawns.Clear();
+        _batchSpawns.Clear();
         IsShutDown = true;
         if (_current == this) _current = null;
     }
@@ -446,10 +572,12 @@ public sealed class World
 
     // ---- helpers -----------------------------------------------------------------------
 
-    private static void Invoke(VantaBehavior c, Action<VantaBehavior> hook, string name)
+    private void Invoke(VantaBehavior c, Action<VantaBehavior> hook, string name)
     {
+        _runDepth++;
         try { hook(c); }
-        catch (Exception ex) { Log.Error(name + " of " + c + " failed", ex); }
+        catch (Exception ex) { ReportHookFailure(name + " of " + c + " failed", ex); }
+        finally { _runDepth--; }
     }
 
     private static Node? FindIn(Node node, string name)

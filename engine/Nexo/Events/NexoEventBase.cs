@@ -12,7 +12,8 @@ namespace Nexo.Events;
 /// or the component a lambda captured as <c>this</c>) is skipped and dropped, so nothing is
 /// called on components destroyed by a scene change. Other lambdas are not inspected: remove
 /// them in the destruction hook.</item>
-/// <item>An exception in one listener is logged; the others still run.</item>
+/// <item>An exception in one listener is logged and the others still run, unless the current
+/// world passes failures on (<see cref="World.RethrowHookExceptions"/>).</item>
 /// <item>Copying a node tree copies the event; listeners whose target lies inside the copied
 /// tree are rebound to the copies, the others are kept as they are.</item>
 /// </list>
@@ -90,8 +91,13 @@ public abstract class NexoEventBase<TDelegate> : ICopyable where TDelegate : Del
         _listeners = next;
     }
 
-    protected static void ReportFailure(TDelegate callback, Exception ex) =>
-        Log.Error("An event listener (" + callback.Method.DeclaringType?.Name + "." + callback.Method.Name + ") failed", ex);
+    protected static void ReportFailure(TDelegate callback, Exception ex)
+    {
+        string what = "An event listener (" + callback.Method.DeclaringType?.Name + "." + callback.Method.Name + ") failed";
+        World? world = World.Current;
+        if (world != null) world.ReportHookFailure(what, ex);
+        else Log.Error(what, ex);
+    }
 
     /// <summary>A new, empty event of the same type.</summary>
     protected abstract NexoEventBase<TDelegate> CreateEmpty();

@@ -9,9 +9,10 @@ namespace Nexo.Hosting;
 /// </summary>
 public sealed class HeadlessHost : Host
 {
-    public HeadlessHost(IAppServices? services = null, float fixedDelta = 1f / 60f, int width = 720, int height = 1280)
+    public HeadlessHost(IAppServices? services = null, float fixedDelta = 1f / 60f, int width = 720, int height = 1280, bool rethrowHookExceptions = false)
         : base(services)
     {
+        RethrowHookExceptions = rethrowHookExceptions;
         if (fixedDelta <= 0f) throw new ArgumentOutOfRangeException(nameof(fixedDelta), "The fixed step must be positive.");
         FixedDelta = fixedDelta;
         Screen.SetSize(width, height);

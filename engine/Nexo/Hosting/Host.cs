@@ -19,6 +19,17 @@ public abstract class Host : IDisposable
 
     public World World { get; }
 
+    /// <summary>
+    /// Passes exceptions of hooks, routines, tween callbacks and event dispatch on to the caller
+    /// of <see cref="Tick"/> (or of whatever ran them) instead of logging them; see
+    /// <see cref="World.RethrowHookExceptions"/>. Off by default, so one fault never stops the game.
+    /// </summary>
+    public bool RethrowHookExceptions
+    {
+        get => World.RethrowHookExceptions;
+        set => World.RethrowHookExceptions = value;
+    }
+
     /// <summary>Set once the application has been asked to quit; the loop stops after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -32,6 +43,7 @@ public abstract class Host : IDisposable
     /// <summary>
     /// Runs one frame. The frame order, written here once:
     /// <list type="number">
+    /// <item>components added at building time spawn (creation and enable hooks);</item>
     /// <item>the clock advances;</item>
     /// <item>input: the event system turns the devices' state into pointer and key events;</item>
     /// <item>start hooks of components that became ready;</item>
@@ -48,29 +60,44 @@ public abstract class Host : IDisposable
     public void Tick(float unscaledDelta)
     {
         World.MakeCurrent();
-        Clock.Advance(unscaledDelta);
-        PollInput(World.Input);
-        World.Events.Process(World.Input);
-        World.RunStarts();
-        World.RunUpdates();
-        World.Routines.Step();
-        World.Tweens.Step();
-        World.Audio.Step();
-        World.RunLateUpdates();
-        World.Routines.StepEndOfFrame();
-        World.FlushDestroys();
-        World.ApplySceneChange();
-        World.Input.EndFrame();
+        // Components built between frames spawn first, so they take part in this whole frame.
+        World.BeginFrame();
+        try
+        {
+            Clock.Advance(unscaledDelta);
+            PollInput(World.Input);
+            World.Events.Process(World.Input);
+            World.RunStarts();
+            World.RunUpdates();
+            World.Routines.Step();
+            World.Tweens.Step();
+            World.Audio.Step();
+            World.RunLateUpdates();
+            World.Routines.StepEndOfFrame();
+            World.FlushDestroys();
+            World.ApplySceneChange();
+            World.Input.EndFrame();
+        }
+        finally
+        {
+            World.EndFrame();
+        }
         Draw();
     }
 
-    /// <summary>Tells every component the application quits, then stops the loop.</summary>
+    /// <summary>
+    /// Tells every component the application quits (where the game saves), then stops the loop.
+    /// Runs once however often it is asked; components still waiting to spawn spawn first, so a
+    /// quit right after building reaches them too.
+    /// </summary>
     public void Quit()
     {
         if (_quitting) return;
         _quitting = true;
+        World.FlushSpawns();
         World.NotifyQuit();
         QuitRequested = true;
+        Log.Info("app: quit");
     }
 
     /// <summary>Tells every component the application was paused or resumed.</summary>

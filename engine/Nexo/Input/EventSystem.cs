@@ -161,7 +161,7 @@ public sealed class EventSystem
                 if (comps[i] is IDeselectHandler h && comps[i].IsActiveAndEnabled)
                 {
                     try { h.OnDeselect(); }
-                    catch (Exception ex) { Log.Error("OnDeselect of " + comps[i] + " failed", ex); }
+                    catch (Exception ex) { _world.ReportHookFailure("OnDeselect of " + comps[i] + " failed", ex); }
                 }
             }
         }
@@ -173,7 +173,7 @@ public sealed class EventSystem
             if (list[i] is ISelectHandler h && list[i].IsActiveAndEnabled)
             {
                 try { h.OnSelect(); }
-                catch (Exception ex) { Log.Error("OnSelect of " + list[i] + " failed", ex); }
+                catch (Exception ex) { _world.ReportHookFailure("OnSelect of " + list[i] + " failed", ex); }
             }
         }
     }
@@ -424,7 +424,7 @@ public sealed class EventSystem
             VantaBehavior c = comps[i];
             if (c is not T handler || !c.IsActiveAndEnabled || c.IsDestroyPending) continue;
             try { call(handler, e); }
-            catch (Exception ex) { Log.Error("Pointer handler " + typeof(T).Name + " of " + c + " failed", ex); }
+            catch (Exception ex) { c.World.ReportHookFailure("Pointer handler " + typeof(T).Name + " of " + c + " failed", ex); }
             if (e.Used) break;
         }
     }

@@ -15,7 +15,7 @@ namespace Nexo.Routines;
 /// started; the end-of-frame phase resumes those waiting for the end of the frame.</item>
 /// <item>A routine ends when its owner is destroyed or its node stops being active in the
 /// hierarchy; disabling the owner alone does not stop it. An exception ends that routine only
-/// and is logged.</item>
+/// and is logged (or passed on, see <see cref="World.RethrowHookExceptions"/>).</item>
 /// <item>Resuming allocates nothing: waits are read, never copied, and <c>yield return null</c>
 /// is free.</item>
 /// </list>
@@ -158,8 +158,8 @@ public sealed class RoutineRunner
                 }
                 catch (Exception ex)
                 {
-                    Log.Error("Routine of " + r.Owner + " failed in its wait condition", ex);
                     End(r, dispose: true);
+                    _world.ReportHookFailure("Routine of " + r.Owner + " failed in its wait condition", ex);
                     return false;
                 }
             case RoutineWaitKind.OtherRoutine:
@@ -199,8 +199,8 @@ public sealed class RoutineRunner
             }
             catch (Exception ex)
             {
-                Log.Error("Routine of " + r.Owner + " failed", ex);
                 End(r, dispose: true);
+                _world.ReportHookFailure("Routine of " + r.Owner + " failed", ex);
                 return;
             }
             if (!r.IsRunning) return; // stopped from inside itself

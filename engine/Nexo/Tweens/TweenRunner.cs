@@ -113,8 +113,8 @@ public sealed class TweenRunner
             }
             catch (Exception ex)
             {
-                Log.Error("A " + c.Kind + " tween failed and was stopped", ex);
                 c.End();
+                _world.ReportHookFailure("A " + c.Kind + " tween failed and was stopped", ex);
                 continue;
             }
             if (!done) continue;
@@ -123,7 +123,7 @@ public sealed class TweenRunner
             c.End();
             if (callback == null) continue;
             try { callback(); }
-            catch (Exception ex) { Log.Error("A tween's completion callback failed", ex); }
+            catch (Exception ex) { _world.ReportHookFailure("A tween's completion callback failed", ex); }
         }
 
         int write = 0;

@@ -9,22 +9,23 @@ using Nexo.Hosting;
 
 namespace DQ.MZ.Tests.Audio;
 
-public sealed class PXAudioManagerTests : IDisposable
+public sealed class PXAudioManagerTests : GameTest
 {
     private readonly TempAppServices _services = new();
     private readonly HeadlessHost _host;
 
     public PXAudioManagerTests()
     {
-        _host = new HeadlessHost(_services, fixedDelta: 0.25f);
+        _host = GameTest.NewHost(_services, fixedDelta: 0.25f);
         ResetStore();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         ResetStore();
         _host.Dispose();
         _services.Dispose();
+        base.Dispose();
     }
 
     private static void ResetStore()

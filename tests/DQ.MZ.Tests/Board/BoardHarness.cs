@@ -4,6 +4,7 @@ using DQ.MZ.Scenes.Board;
 using DQ.MZ.Scenes.Tuning;
 using Nexo;
 using Nexo.Hosting;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.PlayBoard;
 
@@ -16,7 +17,7 @@ internal sealed class BoardHarness : IDisposable
 {
     public BoardHarness(StageInfo stage, GameTuning? tuning = null, int levelIdx = -1, int stageIdx = 0, bool settle = true)
     {
-        Host = new HeadlessHost();
+        Host = GameTest.NewHost();
         Board = BoardSceneBuilder.Build(tuning ?? GameTuning.Default);
         Board.Parameters.CurrentLevelIdx_____notReplaced = levelIdx;
         Board.Parameters.CurrentStageIdx_____notReplaced = stageIdx;

@@ -3,10 +3,11 @@ using DQ.MZ.Game;
 using Nexo;
 using static DQ.MZ.Tests.PlayBoard.BoardStages;
 using static DQ.MZ.Tests.StageEvaluate.TestStages;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.PlayBoard;
 
-public sealed class DropTests
+public sealed class DropTests : GameTest
 {
     [Fact]
     public void A_pallet_plate_dropped_on_a_free_cell_lands_there_and_the_pallet_refills()

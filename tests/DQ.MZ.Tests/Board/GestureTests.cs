@@ -3,10 +3,11 @@ using Nexo;
 using Nexo.Input;
 using static DQ.MZ.Tests.PlayBoard.BoardStages;
 using static DQ.MZ.Tests.StageEvaluate.TestStages;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.PlayBoard;
 
-public sealed class GestureTests
+public sealed class GestureTests : GameTest
 {
     private static void Press(BoardHarness h, Vec2 at) => h.Host.PointerDown(at.X, at.Y);
 

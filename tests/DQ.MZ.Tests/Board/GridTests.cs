@@ -4,10 +4,11 @@ using DQ.MZ.Scenes.Tuning;
 using Nexo;
 using static DQ.MZ.Tests.PlayBoard.BoardStages;
 using static DQ.MZ.Tests.StageEvaluate.TestStages;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.PlayBoard;
 
-public sealed class GridTests
+public sealed class GridTests : GameTest
 {
     private static BoardHarness Empty(int pallet) =>
         new(Stage(3, 3, [], Enumerable.Range(0, pallet).Select(_ => Pallet(Changer(1, 1))).ToArray()));

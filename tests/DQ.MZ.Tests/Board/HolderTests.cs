@@ -5,10 +5,11 @@ using Nexo;
 using Nexo.Curves;
 using static DQ.MZ.Tests.PlayBoard.BoardStages;
 using static DQ.MZ.Tests.StageEvaluate.TestStages;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.PlayBoard;
 
-public sealed class HolderTests
+public sealed class HolderTests : GameTest
 {
     [Fact]
     public void Two_fixed_and_four_pallet_plates_make_six_and_a_dropped_launcher_plate_counts_once()

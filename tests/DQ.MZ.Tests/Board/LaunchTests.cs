@@ -5,10 +5,11 @@ using DQ.MZ.StageEvaluate;
 using Nexo;
 using static DQ.MZ.Tests.PlayBoard.BoardStages;
 using static DQ.MZ.Tests.StageEvaluate.TestStages;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.PlayBoard;
 
-public sealed class LaunchTests
+public sealed class LaunchTests : GameTest
 {
     private static List<BallTrace> Launch(BoardHarness h)
     {

@@ -3,10 +3,11 @@ using DQ.MZ.Game;
 using DQ.MZ.StageEvaluate;
 using Nexo;
 using static DQ.MZ.Tests.PlayBoard.BoardStages;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.PlayBoard;
 
-public sealed class LightBallTests
+public sealed class LightBallTests : GameTest
 {
     private static (BoardHarness H, LightBall Ball, BallTrace Trace) Launched()
     {

@@ -8,15 +8,16 @@ using Nexo;
 using Nexo.Hosting;
 using Nexo.Platform;
 using Nexo.Rendering;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.PlayBoard;
 
-public sealed class SharedClockTests
+public sealed class SharedClockTests : GameTest
 {
     [Fact]
     public void The_shared_phase_stays_within_0_and_2pi_whatever_the_frame_times()
     {
-        using var host = new HeadlessHost();
+        using var host = GameTest.NewHost();
         RadianSyncManager sync = new Node("Sync").Add<RadianSyncManager>();
         // One world and one manager: the samples run one after another.
         Gen.Float[0f, 1000f].Array[1, 50].Select(Gen.Float[-20f, 20f]).Sample((frames, frequency) =>
@@ -35,7 +36,7 @@ public sealed class SharedClockTests
     [Fact]
     public void The_shared_phase_advances_by_its_frequency_every_frame()
     {
-        using var host = new HeadlessHost(fixedDelta: 0.25f);
+        using var host = GameTest.NewHost(fixedDelta: 0.25f);
         RadianSyncManager sync = new Node("Sync").Add<RadianSyncManager>();
         sync._frequency = 2f;
         host.Step(2);
@@ -44,25 +45,26 @@ public sealed class SharedClockTests
         Assert.Equal(7f % RadianSyncManager.TwoPi, sync.Rad, 4);
     }
 
-    public sealed class SelectBalls : IDisposable
+    public sealed class SelectBalls : GameTest
     {
         private readonly string _folder = Directory.CreateTempSubdirectory("lumaze-board-").FullName;
         private readonly HeadlessHost _host;
 
         public SelectBalls()
         {
-            _host = new HeadlessHost(new FixedAppServices(_folder));
+            _host = GameTest.NewHost(new FixedAppServices(_folder));
             Restart();
             GameParameterManager gm = new Node("GameParameters").Add<GameParameterManager>();
             (GameTuning.Default with { ReleaseNum = 10, MaxParticleNum = 110 }).ApplyTo(gm);
         }
 
-        public void Dispose()
+        public override void Dispose()
         {
             Restart();
             _host.Dispose();
             try { Directory.Delete(_folder, recursive: true); }
             catch (IOException) { }
+            base.Dispose();
         }
 
         private static void Restart()
@@ -91,6 +93,7 @@ public sealed class SharedClockTests
             SelectBall ball = node.Add<SelectBall>();
             ball._xSpeed = 10f;
             ball._ySpeed = 10f;
+            _host.World.FlushSpawns();
 
             ball.UpdateParticle(2);
 
@@ -107,6 +110,7 @@ public sealed class SharedClockTests
             var node = new Node("Master");
             ParticleSystem[] systems = [node.Add<ParticleSystem>(), new Node("A", node).Add<ParticleSystem>(), new Node("B", node).Add<ParticleSystem>()];
             SelectMasterBall ball = node.Add<SelectMasterBall>();
+            _host.World.FlushSpawns();
 
             ball.UpdateParticle(1);
 

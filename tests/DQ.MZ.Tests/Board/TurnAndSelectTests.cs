@@ -2,10 +2,11 @@ using DQ.MZ.DataModel;
 using DQ.MZ.Game;
 using Nexo;
 using static DQ.MZ.Tests.PlayBoard.BoardStages;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.PlayBoard;
 
-public sealed class TurnAndSelectTests
+public sealed class TurnAndSelectTests : GameTest
 {
     [Fact]
     public void A_tap_selects_a_placed_plate_a_second_tap_turns_it_left_by_a_quarter_and_it_stays_selected()

@@ -2,10 +2,11 @@ using DQ.MZ.Game;
 using Nexo;
 using static DQ.MZ.Tests.PlayBoard.BoardStages;
 using static DQ.MZ.Tests.StageEvaluate.TestStages;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.PlayBoard;
 
-public sealed class TutorialRuleTests
+public sealed class TutorialRuleTests : GameTest
 {
     [Fact]
     public void On_the_first_tutorial_stage_only_cell_1_0_takes_a_plate_and_the_step_advances_there()

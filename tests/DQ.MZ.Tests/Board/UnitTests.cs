@@ -7,10 +7,11 @@ using Nexo;
 using Nexo.Rendering;
 using static DQ.MZ.Tests.PlayBoard.BoardStages;
 using static DQ.MZ.Tests.StageEvaluate.TestStages;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.PlayBoard;
 
-public sealed class UnitTests
+public sealed class UnitTests : GameTest
 {
     /// <summary>A 1 × 1 board with one fixed plate of <paramref name="side"/> units holding <paramref name="units"/>.</summary>
     private static BoardHarness OnePlate(int side, params UnitInfo[] units) => new(Stage(1, side, [Fixed(0, 0, 0f, units)], []));

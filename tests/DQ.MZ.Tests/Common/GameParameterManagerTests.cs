@@ -4,15 +4,16 @@ using DQ_Tool.Translate;
 using DQ_Tool.UI;
 using Nexo;
 using Nexo.Hosting;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.Common;
 
-public sealed class GameParameterManagerTests : IDisposable
+public sealed class GameParameterManagerTests : GameTest
 {
     private static readonly string[] NameKeys =
         ["Level_Easy", "Level_Normal", "Level_Hard", "Level_Expert", "Level_Pro", "Level_Master"];
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = GameTest.NewHost();
     private readonly GameParameterManager _gm;
 
     public GameParameterManagerTests()
@@ -21,7 +22,11 @@ public sealed class GameParameterManagerTests : IDisposable
         GameTuning.Default.ApplyTo(_gm);
     }
 
-    public void Dispose() => _host.Dispose();
+    public override void Dispose()
+    {
+        _host.Dispose();
+        base.Dispose();
+    }
 
     private static void LoadLevelNames()
     {

@@ -3,10 +3,11 @@ using DQ.MZ.Scenes.Tuning;
 using Nexo;
 using Nexo.Hosting;
 using Nexo.Physics;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.Common;
 
-public sealed class GameTuningTests
+public sealed class GameTuningTests : GameTest
 {
     [Fact]
     public void The_game_tuning_is_sound_as_written()
@@ -225,7 +226,7 @@ public sealed class GameTuningTests
     [Fact]
     public void Applying_fills_the_parameters_with_safe_values_and_logs_each_problem()
     {
-        using var host = new HeadlessHost();
+        using var host = GameTest.NewHost();
         var gm = new Node("GameParameters").Add<GameParameterManager>();
         GameTuning tuning = GameTuning.Default with { ReleaseNum = 0, PlateScaleDuration = -1f };
         using LogCapture log = Log.Capture();
@@ -252,7 +253,7 @@ public sealed class GameTuningTests
     [Fact]
     public void The_parameters_get_their_own_copies_of_the_level_records()
     {
-        using var host = new HeadlessHost();
+        using var host = GameTest.NewHost();
         var gm = new Node("GameParameters").Add<GameParameterManager>();
         GameTuning tuning = GameTuning.Default;
 

@@ -5,10 +5,11 @@ using DQ_Tool.IO;
 using Nexo;
 using Nexo.Hosting;
 using Nexo.Platform;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.Common;
 
-public sealed class PXSaveUtilTests : IDisposable
+public sealed class PXSaveUtilTests : GameTest
 {
     /// <summary>Application services over a temporary data folder, with a version the test can change.</summary>
     private sealed class Services(string dataPath) : FixedAppServices(dataPath);
@@ -27,14 +28,14 @@ public sealed class PXSaveUtilTests : IDisposable
     public PXSaveUtilTests()
     {
         _services = new Services(_folder);
-        _host = new HeadlessHost(_services);
+        _host = GameTest.NewHost(_services);
         Restart();
         _gm = new Node("GameParameters").Add<GameParameterManager>();
         SmallGame().ApplyTo(_gm);
         SaveUtil.OnCompleteSave += CountSave;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         SaveUtil.OnCompleteSave -= CountSave;
         PXSaveUtil.CheckAchievementHook = null;
@@ -42,6 +43,7 @@ public sealed class PXSaveUtilTests : IDisposable
         _host.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
+        base.Dispose();
     }
 
     private void CountSave() => _saves++;

@@ -2,10 +2,11 @@ using DQ.MZ.Common;
 using DQ_Tool.Template;
 using Nexo;
 using Nexo.Hosting;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.Common;
 
-public class PXTemplateManagerTests
+public class PXTemplateManagerTests : GameTest
 {
     public sealed class Marker : VantaBehavior
     {
@@ -41,7 +42,7 @@ public class PXTemplateManagerTests
     [Fact]
     public void Unknown_name_gives_nothing_and_creates_nothing()
     {
-        using var host = new HeadlessHost();
+        using var host = GameTest.NewHost();
         var (manager, _, _) = Build();
         int roots = host.World.ActiveScene.Roots.Count;
 
@@ -57,7 +58,7 @@ public class PXTemplateManagerTests
     [Fact]
     public void First_entry_of_a_name_wins_and_copies_are_live_while_the_template_is_not()
     {
-        using var host = new HeadlessHost();
+        using var host = GameTest.NewHost();
         var (manager, first, _) = Build();
 
         Assert.Same(first, manager.GetOriginObject(PXTemplateManagerKeyWord.Plate));
@@ -77,7 +78,7 @@ public class PXTemplateManagerTests
     [Fact]
     public void Copy_placed_in_a_parent_takes_the_template_local_placement()
     {
-        using var host = new HeadlessHost();
+        using var host = GameTest.NewHost();
         var (manager, first, _) = Build();
         var parent = new Node("Board");
         parent.Transform.LocalPosition = new Vec3(10, 0, 0);

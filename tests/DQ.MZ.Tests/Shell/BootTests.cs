@@ -1,3 +1,4 @@
+using DQ.MZ.Tests.TestSupport;
 using DQ.MZ.Common;
 using DQ.MZ.Confirm;
 using DQ.MZ.Dialog;
@@ -8,7 +9,7 @@ using Nexo.Platform;
 
 namespace DQ.MZ.Tests.Shell;
 
-public sealed class BootTests
+public sealed class BootTests : GameTest
 {
     private static void UntilPrivacyShown(ShellHarness h) =>
         h.Until(() => h.Game.Dialogs._privacyPolicyConfirm!.IsShowing && !h.Game.Dialogs.IsSliding && !h.Game.Fade.IsCovering, "the privacy question is up");

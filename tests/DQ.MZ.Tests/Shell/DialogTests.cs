@@ -1,3 +1,4 @@
+using DQ.MZ.Tests.TestSupport;
 using DQ.MZ.Dialog;
 using DQ.MZ.Scenes.Tuning;
 using DQ_Tool.Translate;
@@ -8,7 +9,7 @@ using Nexo.UI;
 
 namespace DQ.MZ.Tests.Shell;
 
-public sealed class DialogTests
+public sealed class DialogTests : GameTest
 {
     /// <summary>The game once the privacy question is up; the boxes under test open above it.</summary>
     private static ShellHarness Started(ShellTuning? shell = null)

@@ -1,3 +1,4 @@
+using DQ.MZ.Tests.TestSupport;
 using DQ.MZ.Dialog;
 using DQ.MZ.Scenes.Tuning;
 using DQ.MZ.Title;
@@ -6,7 +7,7 @@ using Nexo.Input;
 
 namespace DQ.MZ.Tests.Shell;
 
-public sealed class FadeTests
+public sealed class FadeTests : GameTest
 {
     private static ShellHarness Started()
     {

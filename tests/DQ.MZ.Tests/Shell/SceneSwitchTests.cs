@@ -1,13 +1,14 @@
 using DQ.MZ.Common;
 using DQ_Tool.UI;
 using Nexo;
+using DQ.MZ.Tests.TestSupport;
 using Nexo.Hosting;
 using Nexo.Input;
 using Nexo.UI;
 
 namespace DQ.MZ.Tests.Shell;
 
-public sealed class SceneSwitchTests : IDisposable
+public sealed class SceneSwitchTests : GameTest
 {
     private static readonly List<string> Calls = new();
 
@@ -68,11 +69,15 @@ public sealed class SceneSwitchTests : IDisposable
 
     private sealed class Missing : Recorded;
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = NewHost();
 
     public SceneSwitchTests() => Calls.Clear();
 
-    public void Dispose() => _host.Dispose();
+    public override void Dispose()
+    {
+        _host.Dispose();
+        base.Dispose();
+    }
 
     private (RecordingManager Manager, A A, B B) Build()
     {

@@ -66,7 +66,7 @@ internal sealed class ShellHarness : IDisposable
     private void Open()
     {
         ResetStore();
-        Host = new HeadlessHost(Services, width: _width, height: _height);
+        Host = GameTest.NewHost(Services, width: _width, height: _height);
         Analytics = new RecordingAnalytics();
         Game = GameRootBuilder.Build(shell: _shell, analytics: Analytics);
     }

@@ -2,15 +2,16 @@ using DQ.MZ.Common;
 using Nexo;
 using Nexo.Hosting;
 using Nexo.UI;
+using DQ.MZ.Tests.TestSupport;
 
 namespace DQ.MZ.Tests.Widgets;
 
-public class ContentSetTests
+public class ContentSetTests : GameTest
 {
     [Fact]
     public void The_text_is_always_framed_by_line_breaks_and_the_label_keeps_its_font_and_best_fit()
     {
-        using var host = new HeadlessHost();
+        using var host = GameTest.NewHost();
         Label label = Node.CreateUI("Body").Add<Label>();
         label.Font = "Noto Sans CJK JP";
         label.BestFit = true;

@@ -8,7 +8,7 @@ using Nexo.UI;
 
 namespace DQ.MZ.Tests.Widgets;
 
-public class PXSelectButtonTests
+public class PXSelectButtonTests : GameTest
 {
     private static AudioClip Clip(string name) => new(name, new float[480], 1, 48000);
 
@@ -17,7 +17,7 @@ public class PXSelectButtonTests
     {
         public Scene(bool withValid = true, bool withInvalid = true)
         {
-            Host = new HeadlessHost(_services, width: 1080, height: 1920);
+            Host = GameTest.NewHost(_services, width: 1080, height: 1920);
             Host.World.Audio.Output = Output;
             AudioMixer mixer = Host.World.Audio.Mixer;
             AudioMixerGroup se = mixer.AddGroup("SE");
@@ -127,7 +127,7 @@ public class PXSelectButtonTests
     public void Without_a_button_it_says_so_and_stays_silent()
     {
         using var services = new TempAppServices();
-        using var host = new HeadlessHost(services, width: 1080, height: 1920);
+        using var host = GameTest.NewHost(services, width: 1080, height: 1920);
         var output = new RecordingAudioOutput();
         host.World.Audio.Output = output;
         using LogCapture log = Log.Capture();

@@ -2,14 +2,15 @@ using DQ_Tool.Audio;
 using Nexo;
 using Nexo.Audio;
 using Nexo.Hosting;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.Audio;
 
-public sealed class AudioManagerTests : IDisposable
+public sealed class AudioManagerTests : ToolkitTest
 {
     private const float Step = 0.25f;
 
-    private readonly HeadlessHost _host = new(fixedDelta: Step);
+    private readonly HeadlessHost _host = ToolkitTest.NewHost(fixedDelta: Step);
     private readonly AudioMixer _mixer;
     private readonly AudioMixerGroup _music;
     private readonly AudioMixerGroup _effects;
@@ -29,7 +30,11 @@ public sealed class AudioManagerTests : IDisposable
         _mixer.ExposeVolume("SE", _effects);
     }
 
-    public void Dispose() => _host.Dispose();
+    public override void Dispose()
+    {
+        _host.Dispose();
+        base.Dispose();
+    }
 
     private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 1000) * 2], 2, 1000);
 

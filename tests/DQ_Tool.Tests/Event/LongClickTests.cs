@@ -4,10 +4,11 @@ using Nexo;
 using Nexo.Hosting;
 using Nexo.Input;
 using Nexo.UI;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.Event;
 
-public class LongClickTests
+public class LongClickTests : ToolkitTest
 {
     private sealed class Scene : IDisposable
     {

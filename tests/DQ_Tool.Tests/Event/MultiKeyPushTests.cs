@@ -2,10 +2,11 @@ using DQ_Tool.Event;
 using DQ_Tool.Tests.UI;
 using Nexo;
 using Nexo.Input;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.Event;
 
-public class MultiKeyPushTests
+public class MultiKeyPushTests : ToolkitTest
 {
     private static MultiKeySet Logged(List<string> log, string name, params Key[] keys)
     {

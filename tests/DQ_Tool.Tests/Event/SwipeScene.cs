@@ -3,6 +3,7 @@ using DQ_Tool.Tests.UI;
 using Nexo;
 using Nexo.Hosting;
 using Nexo.UI;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.Event;
 

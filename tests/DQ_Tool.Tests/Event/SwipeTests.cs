@@ -4,10 +4,11 @@ using DQ_Tool.Tests.UI;
 using Nexo;
 using Nexo.Input;
 using Nexo.UI;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.Event;
 
-public class SwipeTests
+public class SwipeTests : ToolkitTest
 {
     private static readonly Vec2 Right = new(1, 0), Left = new(-1, 0), Up = new(0, 1), Down = new(0, -1);
 

@@ -1,10 +1,11 @@
 using DQ_Tool.Common.Singleton;
 using Nexo;
 using Nexo.Hosting;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.Singleton;
 
-public class ComponentSingletonTests
+public class ComponentSingletonTests : ToolkitTest
 {
     public sealed class LocalService : LocalSingletonVantaBehavior<LocalService>
     {
@@ -34,7 +35,7 @@ public class ComponentSingletonTests
     [Fact]
     public void Second_copy_in_a_scene_destroys_its_own_node_and_the_first_stays_registered()
     {
-        using var host = new HeadlessHost();
+        using var host = ToolkitTest.NewHost();
         Node first, second;
         using (host.World.BuildBatch())
         {
@@ -55,7 +56,7 @@ public class ComponentSingletonTests
     [Fact]
     public void GetInstance_without_a_placed_copy_creates_one_named_after_the_type_under_its_holder()
     {
-        using var host = new HeadlessHost();
+        using var host = ToolkitTest.NewHost();
         LocalService local = LocalService.GetInstance();
         GlobalService global = GlobalService.GetInstance();
 
@@ -71,7 +72,7 @@ public class ComponentSingletonTests
     [Fact]
     public void Scene_change_keeps_the_global_instance_and_replaces_the_local_one()
     {
-        using var host = new HeadlessHost();
+        using var host = ToolkitTest.NewHost();
         LocalService local = LocalService.GetInstance();
         GlobalService global = GlobalService.GetInstance();
 
@@ -90,7 +91,7 @@ public class ComponentSingletonTests
     [Fact]
     public void Configured_copy_wins_even_when_reached_before_its_creation_hook()
     {
-        using var host = new HeadlessHost();
+        using var host = ToolkitTest.NewHost();
         LocalService? reachedEarly = null;
         host.World.LoadScene("Game", _ =>
         {
@@ -115,12 +116,12 @@ public class ComponentSingletonTests
     public void Disposed_world_leaves_no_instance_behind()
     {
         LocalService old;
-        using (new HeadlessHost())
+        using (ToolkitTest.NewHost())
         {
             old = LocalService.GetInstance();
         }
         Assert.False(LocalService.CheckExistInstance());
-        using var host = new HeadlessHost();
+        using var host = ToolkitTest.NewHost();
         Assert.NotSame(old, LocalService.GetInstance());
     }
 
@@ -129,7 +130,7 @@ public class ComponentSingletonTests
     [Fact]
     public void Instance_cache_keeps_its_reference_and_refills_after_a_scene_change()
     {
-        using var host = new HeadlessHost();
+        using var host = ToolkitTest.NewHost();
         LocalService first = _cached.Get();
         Assert.Same(LocalService.GetInstance(), first);
         Assert.Same(first, _cached.Get());
@@ -147,7 +148,7 @@ public class ComponentSingletonTests
     [Fact]
     public void A_second_holder_destroys_its_own_node_and_only_the_global_one_survives_a_scene_change()
     {
-        using var host = new HeadlessHost();
+        using var host = ToolkitTest.NewHost();
         Node global = GlobalHolder.GetHolder();
         Node local = LocalHolder.GetHolder();
         var extra = new Node("Extra");

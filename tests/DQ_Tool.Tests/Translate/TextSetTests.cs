@@ -2,10 +2,11 @@ using DQ_Tool.UI;
 using Nexo;
 using Nexo.Hosting;
 using Nexo.UI;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.Translate;
 
-public class TextSetTests
+public class TextSetTests : ToolkitTest
 {
     private static Label NewLabel() => new Node("label").Add<Label>();
 
@@ -16,7 +17,7 @@ public class TextSetTests
     [InlineData(false, false, "Stage Clear!")]
     public void The_line_break_form_surrounds_the_text_only_when_asked(bool setsOwnFlag, bool asked, string expected)
     {
-        using var host = new HeadlessHost();
+        using var host = ToolkitTest.NewHost();
         var set = new TextSet { Text = "Stage Clear!", IsUseNewLine = setsOwnFlag };
         Label label = NewLabel();
 
@@ -30,7 +31,7 @@ public class TextSetTests
     [Fact]
     public void Every_look_field_reaches_the_label_and_no_family_means_the_default_font()
     {
-        using var host = new HeadlessHost();
+        using var host = ToolkitTest.NewHost();
         Label label = NewLabel();
         var set = new TextSet
         {

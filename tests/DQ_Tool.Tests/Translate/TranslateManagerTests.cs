@@ -3,10 +3,11 @@ using DQ_Tool.UI;
 using Nexo;
 using Nexo.Hosting;
 using Nexo.Platform;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.Translate;
 
-public class TranslateManagerTests
+public class TranslateManagerTests : ToolkitTest
 {
     private static TranslateManager NewManager(out int[] changes)
     {
@@ -34,7 +35,7 @@ public class TranslateManagerTests
     [InlineData(11, DeviceLanguage.English, TranslateLanguage.Hindi)]
     public void Init_takes_the_stored_choice_or_else_the_system_language(int langId, DeviceLanguage system, TranslateLanguage expected)
     {
-        using var host = new HeadlessHost(new LanguageAppServices(system));
+        using var host = ToolkitTest.NewHost(new LanguageAppServices(system));
         TranslateManager tm = NewManager(out int[] changes);
         Assert.False(tm.IsInit);
 
@@ -48,7 +49,7 @@ public class TranslateManagerTests
     [Fact]
     public void Init_to_the_current_language_raises_no_event_yet_marks_the_manager_initialised()
     {
-        using var host = new HeadlessHost(new LanguageAppServices(DeviceLanguage.Japanese));
+        using var host = ToolkitTest.NewHost(new LanguageAppServices(DeviceLanguage.Japanese));
         TranslateManager tm = NewManager(out int[] changes);
         tm.m_CurrentTranslateLanguage = TranslateLanguage.Japanese;
 
@@ -64,7 +65,7 @@ public class TranslateManagerTests
     [Fact]
     public void ChangeTranslateLanguage_raises_once_per_real_change_and_refuses_a_value_that_is_no_language()
     {
-        using var host = new HeadlessHost(new LanguageAppServices(DeviceLanguage.English));
+        using var host = ToolkitTest.NewHost(new LanguageAppServices(DeviceLanguage.English));
         TranslateManager tm = NewManager(out int[] changes);
         using LogCapture log = Log.Capture();
 
@@ -81,7 +82,7 @@ public class TranslateManagerTests
     [Fact]
     public void No_system_language_is_ever_read_as_Hindi()
     {
-        using var host = new HeadlessHost(new LanguageAppServices(DeviceLanguage.English));
+        using var host = ToolkitTest.NewHost(new LanguageAppServices(DeviceLanguage.English));
         TranslateManager tm = TranslateManager.GetInstance();
         foreach (DeviceLanguage device in Enum.GetValues<DeviceLanguage>())
         {
@@ -94,7 +95,7 @@ public class TranslateManagerTests
     [Fact]
     public void Identifiers_round_trip_and_anything_else_maps_to_the_default_language_or_minus_one()
     {
-        using var host = new HeadlessHost(new LanguageAppServices(DeviceLanguage.English));
+        using var host = ToolkitTest.NewHost(new LanguageAppServices(DeviceLanguage.English));
         TranslateManager tm = NewManager(out _);
 
         for (int n = 0; n <= 11; n++) Assert.Equal(n, tm.GetIDFromLanguage(tm.GetLanguageFromID(n)));
@@ -131,7 +132,7 @@ public class TranslateManagerTests
     [Fact]
     public void A_key_found_only_in_the_default_language_returns_that_entry()
     {
-        using var host = new HeadlessHost(new LanguageAppServices(DeviceLanguage.English));
+        using var host = ToolkitTest.NewHost(new LanguageAppServices(DeviceLanguage.English));
         TranslateManager tm = WithData(TranslateLanguage.Japanese,
             null,
             new TranslateTextSet("Only", new TranslateTextInfo?[] { null, Own(TranslateLanguage.English, "only English") }),
@@ -148,7 +149,7 @@ public class TranslateManagerTests
     [InlineData("Missing")]
     public void Unknown_empty_or_differently_cased_keys_return_none(string? key)
     {
-        using var host = new HeadlessHost(new LanguageAppServices(DeviceLanguage.English));
+        using var host = ToolkitTest.NewHost(new LanguageAppServices(DeviceLanguage.English));
         TranslateManager tm = WithData(TranslateLanguage.English,
             new TranslateTextSet("Both", new TranslateTextInfo?[] { Own(TranslateLanguage.English, "Yes") }),
             new TranslateTextSet("Japanese only", new TranslateTextInfo?[] { Own(TranslateLanguage.Japanese, "はい") }));
@@ -161,7 +162,7 @@ public class TranslateManagerTests
     [Fact]
     public void Two_default_look_keys_in_a_row_return_the_one_shared_record_holding_the_second_text()
     {
-        using var host = new HeadlessHost(new LanguageAppServices(DeviceLanguage.English));
+        using var host = ToolkitTest.NewHost(new LanguageAppServices(DeviceLanguage.English));
         TranslateTextInfo yes = Plain(TranslateLanguage.Japanese, "はい");
         TranslateManager tm = WithData(TranslateLanguage.Japanese,
             new TranslateTextSet("Yes", new TranslateTextInfo?[] { yes }),
@@ -182,7 +183,7 @@ public class TranslateManagerTests
     [Fact]
     public void A_default_look_key_takes_the_default_languages_look_when_its_own_language_has_none()
     {
-        using var host = new HeadlessHost(new LanguageAppServices(DeviceLanguage.English));
+        using var host = ToolkitTest.NewHost(new LanguageAppServices(DeviceLanguage.English));
         TranslateManager tm = WithData(TranslateLanguage.Korean,
             new TranslateTextSet("Yes", new TranslateTextInfo?[] { Plain(TranslateLanguage.Korean, "예") }));
 
@@ -195,7 +196,7 @@ public class TranslateManagerTests
     [Fact]
     public void Without_any_default_look_a_default_look_key_returns_its_own_record()
     {
-        using var host = new HeadlessHost(new LanguageAppServices(DeviceLanguage.English));
+        using var host = ToolkitTest.NewHost(new LanguageAppServices(DeviceLanguage.English));
         TranslateTextInfo yes = Plain(TranslateLanguage.English, "Yes");
         TranslateManager tm = WithData(TranslateLanguage.English, new TranslateTextSet("Yes", new TranslateTextInfo?[] { yes }));
         tm.m_DefaultTextSet = null;
@@ -206,7 +207,7 @@ public class TranslateManagerTests
     [Fact]
     public void A_key_with_its_own_look_returns_its_own_record_untouched_by_default_look_lookups()
     {
-        using var host = new HeadlessHost(new LanguageAppServices(DeviceLanguage.English));
+        using var host = ToolkitTest.NewHost(new LanguageAppServices(DeviceLanguage.English));
         TranslateManager tm = WithData(TranslateLanguage.English,
             new TranslateTextSet("Title", new TranslateTextInfo?[] { Own(TranslateLanguage.English, "Lumaze", "Title Font") }),
             new TranslateTextSet("OK", new TranslateTextInfo?[] { Plain(TranslateLanguage.English, "OK") }));

@@ -5,10 +5,11 @@ using Nexo;
 using Nexo.Hosting;
 using Nexo.Platform;
 using Nexo.UI;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.Translate;
 
-public class TranslationLoaderTests
+public class TranslationLoaderTests : ToolkitTest
 {
     private const string English = """
         {
@@ -43,7 +44,7 @@ public class TranslationLoaderTests
         return tm;
     }
 
-    private static HeadlessHost Host() => new(new LanguageAppServices(DeviceLanguage.English));
+    private static HeadlessHost Host() => ToolkitTest.NewHost(new LanguageAppServices(DeviceLanguage.English));
 
     [Fact]
     public void A_good_folder_yields_every_record_with_its_look_and_logs_nothing()
@@ -190,12 +191,15 @@ public class TranslationLoaderTests
         using var host = Host();
         using LogCapture log = Log.Capture();
 
-        TranslationData none = TranslationLoader.Load(Path.Combine(Path.GetTempPath(), "lumaze-no-such-folder"));
-        TranslationData nullFolder = TranslationLoader.Load(null);
+        TranslationData none, nullFolder;
+        using (ExpectErrors("lumaze-no-such-folder does not exist; no texts can be shown.", "the folder (none) does not exist"))
+        {
+            none = TranslationLoader.Load(Path.Combine(Path.GetTempPath(), "lumaze-no-such-folder"));
+            nullFolder = TranslationLoader.Load(null);
+        }
 
         Assert.Empty(none.TextSets);
         Assert.Empty(nullFolder.TextSets);
-        Assert.Contains(log.Errors, e => e.Contains("lumaze-no-such-folder does not exist; no texts can be shown."));
 
         using var folder = new TranslationFolder().With("de.json", German());
         TranslationData germanOnly = TranslationLoader.Load(folder.Path);

@@ -2,10 +2,11 @@ using DQ_Tool.UI;
 using Nexo;
 using Nexo.Rendering;
 using Nexo.UI;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.UI;
 
-public class BaseToggleTests
+public class BaseToggleTests : ToolkitTest
 {
     private static readonly Sprite On = UiScene.Sprite("on");
     private static readonly Sprite Off = UiScene.Sprite("off");
@@ -148,6 +149,7 @@ public class BaseToggleTests
         var events = new List<bool>();
 
         BaseToggle toggle = new Node("Bare").Add<BaseToggle>();
+        host.World.FlushSpawns();
         toggle.OnValueChanged.AddListener(events.Add);
         toggle.SetEnabled(true);
 

@@ -2,10 +2,11 @@ using DQ_Tool.UI;
 using Nexo;
 using Nexo.Input;
 using Nexo.UI;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.UI;
 
-public class ScaledButtonTests
+public class ScaledButtonTests : ToolkitTest
 {
     /// <summary>Catches the pointer anywhere, so a button can be pressed even while its scale is 0 (growing in).</summary>
     private sealed class HitAnywhere : Image

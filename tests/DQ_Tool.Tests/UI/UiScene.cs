@@ -2,6 +2,7 @@ using Nexo;
 using Nexo.Hosting;
 using Nexo.Rendering;
 using Nexo.UI;
+using DQ_Tool.Tests.TestSupport;
 
 namespace DQ_Tool.Tests.UI;
 
@@ -14,7 +15,7 @@ internal static class UiScene
     public const int Width = 1080;
     public const int Height = 1920;
 
-    public static HeadlessHost Host() => new(width: Width, height: Height);
+    public static HeadlessHost Host() => ToolkitTest.NewHost(width: Width, height: Height);
 
     public static Canvas Canvas(int sortOrder = 0)
     {

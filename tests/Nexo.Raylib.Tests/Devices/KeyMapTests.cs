@@ -39,4 +39,18 @@ public class KeyMapTests
     {
         Assert.Equal(Key.None, KeyMap.FromRaylib(KeyboardKey.CapsLock));
     }
+
+    [Theory]
+    [InlineData(KeyboardKey.A, Key.A)]
+    [InlineData(KeyboardKey.Enter, Key.Enter)]
+    [InlineData(KeyboardKey.KpEnter, Key.Enter)]
+    [InlineData(KeyboardKey.Escape, Key.Escape)]
+    [InlineData(KeyboardKey.Kp5, Key.None)]
+    [InlineData(KeyboardKey.Null, Key.None)]
+    public void A_queued_raylib_key_finds_the_slot_of_its_game_key(KeyboardKey raylib, Key expected)
+    {
+        int index = KeyMap.IndexOf(raylib);
+        if (expected == Key.None) Assert.Equal(-1, index);
+        else Assert.Equal(expected, KeyMap.All[index].Key);
+    }
 }

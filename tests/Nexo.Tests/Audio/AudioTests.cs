@@ -203,6 +203,7 @@ public class AudioTests
         AudioSource a = Source();
         a.Clip = Clip("a", 10f);
         a.Loop = true;
+        host.World.FlushSpawns();
         a.Play();
         a.Node.Active = false;
         Assert.False(a.IsPlaying);

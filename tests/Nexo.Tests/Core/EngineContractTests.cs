@@ -212,23 +212,101 @@ public class EngineContractTests
         protected override void OnSpawn() => Seen = (Node.Get<Probe>()?.Label ?? "none") + "/" + Limit;
     }
 
-    [Fact]
-    public void In_a_build_batch_creation_hooks_see_the_whole_batch_with_its_fields_set()
+    private static Looker BuildLooker(Node node)
+    {
+        Looker looker = node.Add<Looker>();
+        looker.Limit = 3;
+        node.Add<Probe>().Label = "later";
+        return looker;
+    }
+
+    private sealed class Runner : VantaBehavior
+    {
+        public Action? Once;
+
+        protected override void OnTick()
+        {
+            Action? once = Once;
+            Once = null;
+            once?.Invoke();
+        }
+    }
+
+    [Theory]
+    [InlineData("batch", "later/3")]
+    [InlineData("building time, flushed", "later/3")]
+    [InlineData("building time, next frame", "later/3")]
+    [InlineData("run time, batch", "later/3")]
+    [InlineData("run time, no batch", "none/0")]
+    public void Creation_hooks_see_the_fields_the_builder_set_except_for_plain_adds_at_run_time(string where, string seen)
     {
         using var host = new HeadlessHost();
-        Looker batched, plain;
-        using (host.World.BuildBatch())
+        Looker? looker = null;
+        switch (where)
         {
-            var node = new Node("n");
-            batched = node.Add<Looker>();
-            batched.Limit = 3;
-            node.Add<Probe>().Label = "later";
+            case "batch":
+                using (host.World.BuildBatch()) looker = BuildLooker(new Node("n"));
+                break;
+            case "building time, flushed":
+                looker = BuildLooker(new Node("n"));
+                Assert.Equal("", looker.Seen);
+                Assert.Equal(2, host.World.WaitingSpawnCount);
+                host.World.FlushSpawns();
+                break;
+            case "building time, next frame":
+                looker = BuildLooker(new Node("n"));
+                Assert.True(host.World.IsBuildingTime);
+                host.Step();
+                break;
+            case "run time, batch":
+            case "run time, no batch":
+                Runner runner = new Node("runner").Add<Runner>();
+                host.Step();
+                runner.Once = () =>
+                {
+                    Assert.False(host.World.IsBuildingTime);
+                    if (where == "run time, batch")
+                    {
+                        using (host.World.BuildBatch()) looker = BuildLooker(new Node("n"));
+                    }
+                    else
+                    {
+                        looker = BuildLooker(new Node("n"));
+                    }
+                };
+                host.Step();
+                break;
         }
-        var other = new Node("m");
-        plain = other.Add<Looker>();
-        other.Add<Probe>().Label = "later";
-        Assert.Equal("later/3", batched.Seen);
-        Assert.Equal("none/0", plain.Seen);
+        Assert.Equal(seen, looker!.Seen);
+        Assert.Equal(0, host.World.WaitingSpawnCount);
+    }
+
+    private sealed class Spawner : VantaBehavior
+    {
+        public Probe? Made;
+
+        protected override void OnSpawn()
+        {
+            Made = new Node("made", Node).Add<Probe>();
+            Made.Label = "made";
+        }
+    }
+
+    [Fact]
+    public void A_component_added_by_a_creation_hook_spawns_inside_that_hook_and_waiting_ones_keep_their_order()
+    {
+        using var host = new HeadlessHost();
+        Probe.Calls.Clear();
+        new Node("a").Add<Probe>().Label = "a";
+        Spawner spawner = new Node("s").Add<Spawner>();
+        new Node("b").Add<Probe>().Label = "b";
+        Assert.Empty(Probe.Calls);
+
+        host.World.FlushSpawns();
+        // The hook's own add runs at once (run time), before its fields were set: ":spawn".
+        Assert.Equal(new[] { "a:spawn", "a:enable", ":spawn", ":enable", "b:spawn", "b:enable" }, Probe.Calls);
+        Assert.Equal("made", spawner.Made!.Label);
+        Assert.True(host.World.IsBuildingTime);
     }
 
     [Serializable]

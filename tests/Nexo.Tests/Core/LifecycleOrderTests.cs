@@ -25,12 +25,11 @@ public class LifecycleOrderTests
         Recorder.Calls.Clear();
         var node = new Node("a");
         node.Add<Recorder>().Label = "a";
-        // Label is set after the creation hook ran: that is what a plain Add does.
-        Assert.Equal(new[] { ":spawn", ":enable" }, Recorder.Calls);
-        Recorder.Calls.Clear();
+        // Built between frames: the creation hook waits for the frame, so it sees the label.
+        Assert.Empty(Recorder.Calls);
 
         host.Step();
-        Assert.Equal(new[] { "a:begin", "a:tick", "a:late" }, Recorder.Calls);
+        Assert.Equal(new[] { "a:spawn", "a:enable", "a:begin", "a:tick", "a:late" }, Recorder.Calls);
         Recorder.Calls.Clear();
 
         node.Destroy();

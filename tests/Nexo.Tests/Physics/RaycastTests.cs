@@ -16,6 +16,7 @@ public class RaycastTests
         Ui.WorldBox("near", new Vec3(0f, 0f, -5f), Vec3.One, layer: 1);
         Ui.WorldBox("middle", new Vec3(0f, 0f, 0f), new Vec3(2f, 2f, 2f), layer: 2);
         Ui.WorldBox("aside", new Vec3(5f, 0f, 0f), Vec3.One, layer: 1);
+        World.Current!.FlushSpawns();
     }
 
     [Theory]
@@ -79,6 +80,7 @@ public class RaycastTests
         BoxCollider doomed = Ui.WorldBox("doomed", new Vec3(0f, 0f, 3f), Vec3.One);
         Ui.WorldBox("kept", new Vec3(0f, 0f, 4f), Vec3.One);
         Node.CreateTemplate("template").Add<BoxCollider>();
+        host.World.FlushSpawns();
 
         parent.Active = false;
         disabled.Enabled = false;
@@ -101,6 +103,7 @@ public class RaycastTests
     {
         using var host = new HeadlessHost();
         Ui.WorldBox("box", Vec3.Zero, Vec3.One);
+        host.World.FlushSpawns();
         RaycastHit[] found = host.World.Physics.RaycastAll(new Ray(new Vec3(0f, 0f, originZ), Vec3.UnitZ));
         Assert.Equal(hits, found.Length == 1);
         if (hits) Assert.Equal(MathF.Max(0f, -0.5f - originZ), found[0].Distance, 5);

@@ -76,8 +76,11 @@ public class CameraTests
         using var host = new HeadlessHost();
         Assert.Null(Camera.Main);
         Camera plain = new Node("plain").Add<Camera>();
+        Assert.Null(Camera.Main);
+        host.World.FlushSpawns();
         Assert.Same(plain, Camera.Main);
         Camera tagged = Ui.Camera();
+        host.World.FlushSpawns();
         Assert.Same(tagged, Camera.Main);
         tagged.Node.Active = false;
         Assert.Same(plain, Camera.Main);

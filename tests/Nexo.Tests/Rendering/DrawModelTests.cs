@@ -30,6 +30,7 @@ public class DrawModelTests
         inactive.Node.Active = false;
         ShapeRenderer disabled = Shape("disabled", 1f);
         disabled.Enabled = false;
+        host.World.FlushSpawns();
 
         var order = new List<Renderer>();
         host.World.Drawing.CollectDrawOrder(order);
@@ -37,12 +38,15 @@ public class DrawModelTests
     }
 
     [Fact]
-    public void Renderers_are_listed_from_creation_until_destroyed_and_copies_are_listed_too()
+    public void Renderers_are_listed_from_spawn_until_destroyed_and_copies_are_listed_too()
     {
         using var host = new HeadlessHost();
         ShapeRenderer a = Shape("a", 0f);
         ShapeRenderer b = Shape("b", 0f);
         SpriteRenderer c = new Node("c").Add<SpriteRenderer>();
+        // Built between frames: listed once their creation hooks ran.
+        Assert.Empty(host.World.Drawing.Renderers);
+        host.World.FlushSpawns();
         Assert.Equal(3, host.World.Drawing.Renderers.Count);
 
         Node copy = a.Node.Copy();

@@ -53,8 +53,9 @@ public class ButtonToggleTests
         colors.Disabled = new Rgba(0.2f, 0.2f, 0.2f, 0.5f);
         colors.FadeDuration = 0.1f;
         button.Colors = colors;
-        Graphic target = button.TargetGraphic!;
         host.Step();
+        // The button finds its own image as target in its creation hook.
+        Graphic target = button.TargetGraphic!;
         Assert.Equal(Rgba.White, target.Tint);
 
         host.MovePointer(540, 960);

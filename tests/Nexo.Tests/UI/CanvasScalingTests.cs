@@ -126,6 +126,7 @@ public class CanvasScalingTests
         using var host = Ui.Host();
         using LogCapture logs = Log.Capture();
         Canvas canvas = new Node("not ui").Add<Canvas>();
+        host.World.FlushSpawns();
         Assert.False(canvas.IsRootCanvas);
         Assert.Contains(logs.Errors, m => m.Contains("needs a UI node", StringComparison.Ordinal));
         host.Step();

@@ -13,11 +13,13 @@ internal static class Ui
 {
     public static HeadlessHost Host(int width = 1080, int height = 1920) => new(width: width, height: height);
 
+    /// <summary>A root canvas that has spawned, so it is laid out over the window at once.</summary>
     public static Canvas Canvas(string name = "Canvas", int sortOrder = 0)
     {
         Node node = Node.CreateUI(name);
         Canvas canvas = node.Add<Canvas>();
         canvas.SortOrder = sortOrder;
+        node.World.FlushSpawns();
         return canvas;
     }
 

@@ -15,8 +15,8 @@ public abstract class SingletonHolder<T> : VantaBehavior where T : SingletonHold
         if (!CheckExistHolder())
         {
             var node = new Node(typeof(T).Name);
-            node.Add<T>();
-            // Inside a build batch the creation hook waits; register now so callers get this node.
+            // A fresh holder has no fields to wait for: its creation hook registers it at once.
+            node.World.SpawnNow(node.Add<T>());
             if (!CheckExistHolder()) node.Get<T>()!.InitHolder();
         }
         return m_Holder!;

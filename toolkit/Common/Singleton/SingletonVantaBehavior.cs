@@ -25,8 +25,9 @@ public abstract class SingletonVantaBehavior<T> : VantaBehavior where T : Single
             }
             var node = new Node(typeof(T).Name);
             var component = (T)node.Add(typeof(T));
-            // Inside a build batch the creation hook waits for the batch; register now so the
-            // caller gets this copy and the hook later recognises itself.
+            // A fresh copy has no fields to wait for: its creation hook registers it at once,
+            // even while a builder defers everyone else's.
+            node.World.SpawnNow(component);
             if (!CheckExistInstance()) component.SetInstance(node);
         }
         return m_Instance!;
