@@ -170,7 +170,7 @@ public sealed class Mutator
         byte[] inner = data[(open + 1)..Math.Max(open + 1, end - 1)];
         if (inner.Length == 0) inner = "0"u8.ToArray();
         int copies = 2 + _random.Next(_random.Next(4) == 0 ? 20000 : 50);
-        var grown = new List<byte>(inner.Length * copies + data.Length);
+        var grown = new List<byte>((int)Math.Min(4L * 1024 * 1024, (long)inner.Length * copies + data.Length));
         grown.AddRange(data[..(open + 1)]);
         for (int i = 0; i < copies && grown.Count < 4 * 1024 * 1024; i++)
         {
