@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using DQ.MZ.DataModel;
-using Nexo;
 
 namespace DQ.MZ.App.Sandbox;
 
@@ -54,29 +53,16 @@ internal sealed partial class SandboxStages
             return null;
         }
         string file = CurrentFile;
-        try
+        // The same guarded read and size checks as the play screen: a stage that fails validation never
+        // builds a board (a side of 3,000 would otherwise build nine million cells), and a FIFO is refused.
+        StageReadResult result = StageFile.ReadFile(file);
+        if (!result.Succeeded)
         {
-            string text = File.ReadAllText(file);
-            if (!StageFile.TryParseStage(text, out StageInfo stage, out string error))
-            {
-                message = Path.GetFileName(file) + ": " + error;
-                return null;
-            }
-            if (stage.SeparateNum < 1 || stage.PlateSeparateNum < 1 || stage.SeparateNum * stage.PlateSeparateNum > 25)
-            {
-                message = Path.GetFileName(file) + ": a board of " + stage.SeparateNum + " × " + stage.PlateSeparateNum + " unit cells is not playable (1 to 25 a side)";
-                return null;
-            }
-            // A flawed stage still loads, so its flaws can be seen on the board; the log says what they are.
-            foreach (string problem in StageValidator.Validate(stage)) Log.Warning("Sandbox: " + Path.GetFileName(file) + ": " + problem);
-            message = Path.GetFileName(file);
-            return stage;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            message = Path.GetFileName(file) + ": " + ex.Message;
+            message = Path.GetFileName(file) + ": " + result.Error;
             return null;
         }
+        message = Path.GetFileName(file);
+        return result.Stage;
     }
 
     private static string NaturalKey(string file) => Digits().Replace(Path.GetFileName(file), m => m.Value.PadLeft(8, '0'));

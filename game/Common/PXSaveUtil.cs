@@ -46,6 +46,25 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
 
     public const string INIT_ON_EDITOR_LOG = "初期化しました";
 
+    // The settings dialog's slider ranges; a stored value outside them is read as the nearest end.
+    public const float MAX_VOLUME = 100f;
+    public const int MIN_DRAG_THRESHOLD = 1;
+    public const int MAX_DRAG_THRESHOLD = 50;
+    public const int MIN_BALL_SPEED = 5;
+    public const int MAX_BALL_SPEED = 40;
+    public const int MIN_BLOOM_INTENSITY = 0;
+    public const int MAX_BLOOM_INTENSITY = 10;
+    public const int MAX_STAR_NUM = 3;
+
+    private static readonly HashSet<string> FixedKeys =
+    [
+        MZ_IS_INIT, MZ_VERSION, MZ_KIREN, MZ_LANGUAGE, MZ_BGM_VOL, MZ_SE_VOL, MZ_DRAG_THRESH, MZ_BALL_SPD,
+        MZ_BLOOM_INT, MZ_TUTORIAL, MZ_GAME_LAUNCH_NUM, MZ_PRIVACY_POLICY_CONFIRM,
+    ];
+
+    // Each stored value that is out of range is reported once per run, not at every read.
+    private static readonly HashSet<string> ReportedValues = new(StringComparer.Ordinal);
+
     // The ten flags a store reset makes reportable again; the three of level 3 stay as they are.
     private static readonly string[] ResetAchievementIds =
     [
@@ -63,9 +82,49 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
 
     private static InstanceCache<GameParameterManager> _gm;
 
+    // The game reaches the store only through this class, so its keys are known before the first load.
+    static PXSaveUtil()
+    {
+        SaveUtil.KeyPolicy = IsKnownKey;
+    }
+
     private PXSaveUtil()
     {
     }
+
+    /// <summary>
+    /// Whether the store may hold <paramref name="key"/>: one of the fixed keys, a level or stage
+    /// record key with plain decimal indexes, or an achievement identifier.
+    /// </summary>
+    public static bool IsKnownKey(string key)
+    {
+        if (string.IsNullOrEmpty(key)) return false;
+        if (FixedKeys.Contains(key)) return true;
+        foreach (string id in AchievementIds.All)
+        {
+            if (id == key) return true;
+        }
+        const string head = "MZ_L";
+        const string tail = "_S";
+        if (!key.StartsWith(head, StringComparison.Ordinal) || !key.EndsWith(tail, StringComparison.Ordinal) ||
+            key.Length <= head.Length + tail.Length)
+            return false;
+        string middle = key[head.Length..^tail.Length];
+        int split = middle.IndexOf("_S", StringComparison.Ordinal);
+        if (split < 0) return IsIndex(middle);
+        return IsIndex(middle[..split]) && IsIndex(middle[(split + 2)..]);
+    }
+
+    // Exactly the form GetLevelStateKey and GetStageStateKey write: no sign but a minus, no zero padding.
+    private static bool IsIndex(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) &&
+        value.ToString(CultureInfo.InvariantCulture) == text;
+
+    /// <summary>
+    /// True once after the store was found damaged and its previous good copy was loaded, so the
+    /// player can be told that the last save was lost.
+    /// </summary>
+    public static bool TakeRestoredFromBackupNotice() => SaveUtil.TakeBackupNotice();
 
     /// <summary>
     /// Asks the achievements manager to check every achievement; run when a level becomes
@@ -94,7 +153,25 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
     public static string GetStageLoadKey() => GetStageLoadKey(LevelIdx, StageIdx);
 
     /// <summary>A fresh copy of the stored level record, or none.</summary>
-    public static LevelSaveInfo? GetLevelSaveInfo(int levelIdx) => ReadRecord<LevelSaveInfo>(GetLevelStateKey(levelIdx));
+    public static LevelSaveInfo? GetLevelSaveInfo(int levelIdx)
+    {
+        string key = GetLevelStateKey(levelIdx);
+        LevelSaveInfo? info = ReadRecord<LevelSaveInfo>(key);
+        if (info == null) return null;
+        if (!Enum.IsDefined(info.State))
+        {
+            ReportOnce(key, "has the state " + (int)info.State + ", which is not a LevelState; the record reads as absent");
+            return null;
+        }
+        if (info.Star1Num < 0 || info.Star2Num < 0 || info.Star3Num < 0)
+        {
+            ReportOnce(key, "has a negative star count; it reads as 0");
+            info.Star1Num = Math.Max(info.Star1Num, 0);
+            info.Star2Num = Math.Max(info.Star2Num, 0);
+            info.Star3Num = Math.Max(info.Star3Num, 0);
+        }
+        return info;
+    }
 
     public static LevelSaveInfo? GetLevelSaveInfo() => GetLevelSaveInfo(LevelIdx);
 
@@ -120,8 +197,24 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
         SetLevelSaveInfo(LevelIdx, state, star1Num, star2Num, star3Num);
 
     /// <summary>A fresh copy of the stored stage record, or none.</summary>
-    public static StageSaveInfo? GetStageSaveInfo(int levelIdx, int stageIdx) =>
-        ReadRecord<StageSaveInfo>(GetStageStateKey(levelIdx, stageIdx));
+    public static StageSaveInfo? GetStageSaveInfo(int levelIdx, int stageIdx)
+    {
+        string key = GetStageStateKey(levelIdx, stageIdx);
+        StageSaveInfo? info = ReadRecord<StageSaveInfo>(key);
+        if (info == null) return null;
+        if (!Enum.IsDefined(info.State))
+        {
+            ReportOnce(key, "has the state " + (int)info.State + ", which is not a StageState; the record reads as absent");
+            return null;
+        }
+        if (info.StarNum < 0 || info.StarNum > MAX_STAR_NUM)
+        {
+            int clamped = Math.Clamp(info.StarNum, 0, MAX_STAR_NUM);
+            ReportOnce(key, "has " + info.StarNum + " stars; it reads as " + clamped);
+            info.StarNum = clamped;
+        }
+        return info;
+    }
 
     public static StageSaveInfo? GetStageSaveInfo() => GetStageSaveInfo(LevelIdx, StageIdx);
 
@@ -297,35 +390,43 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
 
     // ---- settings, counters and flags ----
 
-    public static int GetLanguageID(int _default) => SaveUtil.GetInt(MZ_LANGUAGE, _default);
+    /// <summary>The stored language; one outside the twelve languages reads as absent.</summary>
+    public static int GetLanguageID(int _default)
+    {
+        if (!SaveUtil.ContainsKey(MZ_LANGUAGE)) return _default;
+        int id = SaveUtil.GetInt(MZ_LANGUAGE, _default);
+        if (Enum.IsDefined((DQ_Tool.Translate.TranslateLanguage)id)) return id;
+        ReportOnce(MZ_LANGUAGE, "is not a language (0.." + (Enum.GetValues<DQ_Tool.Translate.TranslateLanguage>().Length - 1) + "); it reads as no choice");
+        return _default;
+    }
 
     public static void SetLanguageID(int languageID) => SaveUtil.SetInt(MZ_LANGUAGE, languageID);
 
     /// <summary>0 to 100, negative while muted.</summary>
-    public static float GetBGMVolume() => SaveUtil.GetFloat(MZ_BGM_VOL, DEFAULT_BGM_VOLUME);
+    public static float GetBGMVolume() => ReadVolume(MZ_BGM_VOL, DEFAULT_BGM_VOLUME);
 
     public static void SetBGMVolume(float value) => SaveUtil.SetFloat(MZ_BGM_VOL, value);
 
     /// <summary>0 to 100, negative while muted.</summary>
-    public static float GetSEVolume() => SaveUtil.GetFloat(MZ_SE_VOL, DEFAULT_SE_VOLUME);
+    public static float GetSEVolume() => ReadVolume(MZ_SE_VOL, DEFAULT_SE_VOLUME);
 
     public static void SetSEVolume(float value) => SaveUtil.SetFloat(MZ_SE_VOL, value);
 
     // The three whole-number settings are written as float text ("10") and read back as integers.
-    public static int GetDragThreshold() => SaveUtil.GetInt(MZ_DRAG_THRESH, DEFAULT_DRAG_THRESHOLD);
+    public static int GetDragThreshold() => ReadSetting(MZ_DRAG_THRESH, DEFAULT_DRAG_THRESHOLD, MIN_DRAG_THRESHOLD, MAX_DRAG_THRESHOLD);
 
     public static void SetDragThreshold(int value) => SaveUtil.SetFloat(MZ_DRAG_THRESH, value);
 
-    public static int GetBallSpeed() => SaveUtil.GetInt(MZ_BALL_SPD, DEFAULT_BALL_SPEED);
+    public static int GetBallSpeed() => ReadSetting(MZ_BALL_SPD, DEFAULT_BALL_SPEED, MIN_BALL_SPEED, MAX_BALL_SPEED);
 
     public static void SetBallSpeed(int value) => SaveUtil.SetFloat(MZ_BALL_SPD, value);
 
-    public static int GetBloomIntensity() => SaveUtil.GetInt(MZ_BLOOM_INT, DEFAULT_BLOOM_INTENSITY);
+    public static int GetBloomIntensity() => ReadSetting(MZ_BLOOM_INT, DEFAULT_BLOOM_INTENSITY, MIN_BLOOM_INTENSITY, MAX_BLOOM_INTENSITY);
 
     public static void SetBloomIntensity(int value) => SaveUtil.SetFloat(MZ_BLOOM_INT, value);
 
     /// <summary>The hint-currency balance; -1 before the first set-up.</summary>
-    public static int GetKiren() => SaveUtil.GetInt(MZ_KIREN, DEFAULT_KIREN);
+    public static int GetKiren() => ReadCount(MZ_KIREN, DEFAULT_KIREN);
 
     /// <summary>Stores the balance; a negative one is ignored.</summary>
     public static void SetKiren(int value)
@@ -343,7 +444,7 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
         SetKiren(sum > int.MaxValue ? int.MaxValue : (int)sum);
     }
 
-    public static int GetGameLaunchNum() => SaveUtil.GetInt(MZ_GAME_LAUNCH_NUM, 0);
+    public static int GetGameLaunchNum() => ReadCount(MZ_GAME_LAUNCH_NUM, 0);
 
     public static void SetGameLaunchNum(int value) => SaveUtil.SetInt(MZ_GAME_LAUNCH_NUM, value);
 
@@ -446,6 +547,67 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
     }
 
     private static int GroupStart(int stageIdx, int groupSize) => stageIdx - stageIdx % groupSize;
+
+    /// <summary>A volume: magnitude 0 to 100, negative while muted; a muted value stays muted when it is clamped.</summary>
+    private static float ReadVolume(string key, float _default)
+    {
+        if (!SaveUtil.ContainsKey(key)) return _default;
+        float value = SaveUtil.GetFloat(key, float.NaN);
+        if (float.IsNaN(value))
+        {
+            ReportOnce(key, "is not a volume; " + _default.ToString(CultureInfo.InvariantCulture) + " is used");
+            return _default;
+        }
+        if (MathF.Abs(value) <= MAX_VOLUME) return value;
+        float clamped = value < 0 ? -MAX_VOLUME : MAX_VOLUME;
+        ReportOnce(key, "lies outside -100..100; " + clamped.ToString(CultureInfo.InvariantCulture) + " is used");
+        return clamped;
+    }
+
+    /// <summary>A whole-number setting within its slider's range; stored as float text, so "1E+07" is a number too.</summary>
+    private static int ReadSetting(string key, int _default, int min, int max)
+    {
+        if (!SaveUtil.ContainsKey(key)) return _default;
+        int value = SaveUtil.GetInt(key, int.MinValue);
+        if (value == int.MinValue)
+        {
+            float number = SaveUtil.GetFloat(key, float.NaN);
+            if (!float.IsFinite(number) || number != MathF.Floor(number))
+            {
+                ReportOnce(key, "is not a whole number; " + _default + " is used");
+                return _default;
+            }
+            value = number >= max ? max : number <= min ? min : (int)number;
+            ReportOnce(key, "is outside " + min + ".." + max + "; " + value + " is used");
+            return value;
+        }
+        if (value >= min && value <= max) return value;
+        int clamped = Math.Clamp(value, min, max);
+        ReportOnce(key, "is outside " + min + ".." + max + "; " + clamped + " is used");
+        return clamped;
+    }
+
+    /// <summary>A counter that is never negative once stored; absent, it reads as <paramref name="_default"/>.</summary>
+    private static int ReadCount(string key, int _default)
+    {
+        if (!SaveUtil.ContainsKey(key)) return _default;
+        int value = SaveUtil.GetInt(key, int.MinValue);
+        if (value == int.MinValue) return _default; // not a number: the default, as for any getter
+        if (value >= 0) return value;
+        ReportOnce(key, "is negative; it reads as 0");
+        return 0;
+    }
+
+    private static void ReportOnce(string key, string what)
+    {
+        string text = SaveUtil.GetString(key, "");
+        lock (ReportedValues)
+        {
+            if (!ReportedValues.Add(key + "\n" + text)) return;
+        }
+        // The stored text stays as it is: only the player's own change of the setting replaces it.
+        Log.Warning("The stored " + key + " \"" + DQ_Tool.IO.JsonErrorText.Quote(text) + "\" " + what + ".");
+    }
 
     /// <summary>The stored record, or none; a stored text that is not a record is logged and read as none.</summary>
     private static T? ReadRecord<T>(string key) where T : class

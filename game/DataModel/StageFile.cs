@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using DQ_Tool.IO;
 using Nexo;
 
 namespace DQ.MZ.DataModel;
@@ -38,6 +39,66 @@ public static class StageFile
     /// <summary>The resource path of a stage, "StageAssets/Level{0}/Stage{1}", with plain decimal indexes (the title board is level −1).</summary>
     public static string GetResourcePath(int levelIdx, int stageIdx) =>
         "StageAssets/Level" + levelIdx.ToString(CultureInfo.InvariantCulture) + "/Stage" + stageIdx.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A stage file is a few kilobytes; anything this large is refused before it is parsed.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    // A file's warnings are logged the first time it is read in a run, not at every retry.
+    private static readonly HashSet<string> WarnedSources = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The one way the game reads a stage for play: size limit, parse, warnings, then the validator,
+    /// all before any board is built. A stage that fails validation yields no stage, only the message.
+    /// </summary>
+    public static StageReadResult Read(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.Length > MaxFileBytes)
+            return new StageReadResult(null, "the file holds " + I(utf8.Length) + " bytes, more than the " + I(MaxFileBytes) + " a stage may have", []);
+        List<string> warnings = StageFileLint.CheckStage(utf8);
+        if (!TryParseStage(utf8, out StageInfo stage, out string error)) return new StageReadResult(null, error, warnings);
+        // The sizes come first: the other checks and the board both walk cells.
+        IReadOnlyList<string> problems = StageValidator.Validate(stage);
+        if (problems.Count > 0) return new StageReadResult(null, string.Join("; ", problems.Take(5)) + (problems.Count > 5 ? "; …" : ""), warnings);
+        return new StageReadResult(stage, "", warnings);
+    }
+
+    /// <summary><see cref="Read(ReadOnlySpan{byte})"/> of a text resource; the warnings and any failure are logged once per source.</summary>
+    public static StageReadResult Read(string? text, string sourceName)
+    {
+        if (text == null)
+        {
+            Log.Warning("stage " + sourceName + " not read: it does not exist.");
+            return new StageReadResult(null, "it does not exist", []);
+        }
+        StageReadResult result = Read(Encoding.UTF8.GetBytes(text));
+        Report(result, sourceName);
+        return result;
+    }
+
+    /// <summary>Reads a stage file from disk through the guarded read (regular files only, never blocking); the outcome is logged once.</summary>
+    public static StageReadResult ReadFile(string path)
+    {
+        StageReadResult result = GuardedFile.TryReadAllBytes(path, MaxFileBytes, out byte[] bytes, out string reason)
+            ? Read(bytes)
+            : new StageReadResult(null, "cannot read the file: " + reason, []);
+        Report(result, path);
+        return result;
+    }
+
+    private static void Report(StageReadResult result, string sourceName)
+    {
+        bool first;
+        lock (WarnedSources) first = WarnedSources.Add(sourceName + "\n" + result.Error + "\n" + result.Warnings.Count);
+        if (!first) return;
+        foreach (string warning in result.Warnings) Log.Warning("stage " + sourceName + ": " + warning);
+        if (!result.Succeeded) Log.Warning("stage " + sourceName + " not read: " + result.Error);
+    }
+
+    /// <summary>Warnings of a stage file's text: unknown, repeated, missing or null members, member names that are not UTF-8.</summary>
+    public static IReadOnlyList<string> LintStage(ReadOnlySpan<byte> utf8) => StageFileLint.CheckStage(utf8);
+
+    /// <summary>The same for a plate file.</summary>
+    public static IReadOnlyList<string> LintPlate(ReadOnlySpan<byte> utf8) => StageFileLint.CheckPlate(utf8);
 
     /// <summary>The stage held by a loaded resource text; none when the resource is missing (null) or not a stage (logged).</summary>
     public static StageInfo? LoadStage(string? text, string sourceName)
@@ -191,11 +252,11 @@ public static class StageFile
             string where = ex.Message.Contains("Path:", StringComparison.Ordinal) || ex.Path == null
                 ? ""
                 : " (at " + ex.Path + ", line " + I((int)((ex.LineNumber ?? 0) + 1)) + ")";
-            error = "not valid JSON for a " + typeof(T).Name + ": " + ex.Message + where;
+            error = "not valid JSON for a " + typeof(T).Name + ": " + JsonErrorText.Describe(ex) + where;
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            error = "not valid JSON for a " + typeof(T).Name + ": " + ex.Message;
+            error = "not valid JSON for a " + typeof(T).Name + ": " + JsonErrorText.Clip(ex.Message);
         }
         return false;
     }

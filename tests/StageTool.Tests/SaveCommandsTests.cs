@@ -55,6 +55,21 @@ public sealed class SaveCommandsTests : IDisposable
         return [.. iv, .. aes.EncryptCbc(Encoding.UTF8.GetBytes(text), iv, PaddingMode.PKCS7)];
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"m_Oeys\":[\"MZ_KIREN\"],\"m_Values\":[\"3\"]}")]
+    [InlineData("{\"m_Keys\":[\"MZ_KIREN\"],\"m_Values\":[\"3\"],\"m_Extra\":[]}")]
+    [InlineData("{\"m_Keys\":[\"MZ_KIREN\",\"MZ_IS_INIT\"],\"m_Values\":[\"3\"]}")]
+    [InlineData("{\"m_Keys\":[\"MZ_KIREM\"],\"m_Values\":[\"3\"]}")]
+    public void DumpOfAWellEncryptedTextThatIsNoStoreOfTheGameExitsNonZero(string text)
+    {
+        File.WriteAllBytes(SavePath, Encrypt(text, DEVICE_ID));
+
+        Assert.Equal(SaveCommands.EXIT_NO_RESULT, Run(Machine(), "dump", "--path", SavePath));
+        Assert.Equal("", _out.ToString());
+        Assert.Contains("damaged", _err.ToString());
+    }
+
     [Fact]
     public void DumpPrintsTheDecryptedJsonOfTheFileGiven()
     {

@@ -22,6 +22,9 @@ public sealed class FileIOManager : Singleton<FileIOManager>
 {
     public const string TEMP_SUFFIX = ".tmp";
 
+    /// <summary>No file of ours comes near this; a larger one is refused rather than read into memory.</summary>
+    public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
+
     private const string MISSING_FILE_FORMAT = "指定されたファイルが存在しません！ 指定されたファイル = {0}";
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
@@ -140,11 +143,25 @@ public sealed class FileIOManager : Singleton<FileIOManager>
     }
 
     /// <summary>The decrypted text of an encrypted file; throws on a missing, short, foreign or damaged file.</summary>
-    internal static string ReadEncryptedText(string path, byte[] password) => Decrypt(File.ReadAllBytes(path), password);
+    internal static string ReadEncryptedText(string path, byte[] password) => DecryptText(ReadGuarded(path), password);
+
+    /// <summary>The decrypted text of an encrypted file's bytes; throws on short, foreign or damaged content.</summary>
+    internal static string DecryptText(byte[] content, byte[] password) => Decrypt(content, password);
+
+    /// <summary>
+    /// The bytes of a regular file, read without blocking: a FIFO or device under a file's name
+    /// would otherwise hang the boot. Throws <see cref="IOException"/> with the reason.
+    /// </summary>
+    internal static byte[] ReadGuarded(string path)
+    {
+        if (!GuardedFile.TryReadAllBytes(path, MAX_FILE_BYTES, out byte[] bytes, out string reason))
+            throw new IOException(path + " was not read: " + reason);
+        return bytes;
+    }
 
     private static string ReadPlainText(string path)
     {
-        byte[] bytes = File.ReadAllBytes(path);
+        byte[] bytes = ReadGuarded(path);
         // A plain file may come from a text editor, so a byte-order mark is tolerated on read.
         ReadOnlySpan<byte> text = bytes.AsSpan();
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
@@ -177,8 +194,11 @@ public sealed class FileIOManager : Singleton<FileIOManager>
         return StrictUtf8.GetString(plain);
     }
 
-    /// <summary>Writes a complete new file beside the old one, forces it to the disk, then renames it over the old one.</summary>
-    private static void ReplaceFile(string path, byte[] content)
+    /// <summary>
+    /// Writes a complete new file beside the old one, forces it to the disk, renames it over the old
+    /// one and syncs the folder, so after a power cut the name leads to the old file or the new one.
+    /// </summary>
+    internal static void ReplaceFile(string path, byte[] content)
     {
         SafeDirectoryGenerator.GenerateDirectory(path);
         string temp = path + TEMP_SUFFIX;
@@ -196,7 +216,13 @@ public sealed class FileIOManager : Singleton<FileIOManager>
             TryDelete(temp);
             throw;
         }
+        if (FolderSync.SyncFolderOf(path)) Interlocked.Increment(ref _folderSyncs);
     }
+
+    private static long _folderSyncs;
+
+    /// <summary>How many renames were followed by a folder sync in this run; read by the tests.</summary>
+    internal static long FolderSyncCount => Interlocked.Read(ref _folderSyncs);
 
     private static void TryDelete(string path)
     {

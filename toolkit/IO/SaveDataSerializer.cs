@@ -16,6 +16,12 @@ public class SaveDataSerializer : BaseDataSerializer
 {
     private const string INVALID_KEY = "invalid key!!";
 
+    public const string KEYS_MEMBER = "m_Keys";
+    public const string VALUES_MEMBER = "m_Values";
+
+    // Comments and trailing commas are not part of the store's form; the depth of a store is 2.
+    private static readonly JsonDocumentOptions StrictDocument = new() { MaxDepth = 8 };
+
     // Seven significant digits, trailing zeros dropped: 80 is "80", 2.5 is "2.5".
     private const string FLOAT_FORMAT = "G7";
 
@@ -34,25 +40,95 @@ public class SaveDataSerializer : BaseDataSerializer
         return JsonSerializer.Serialize(wrapper, ToolkitJson.Options);
     }
 
-    /// <summary>Replaces the whole store; a text that does not parse throws and leaves the store as it was.</summary>
+    /// <summary>
+    /// Which keys a loaded file may hold; none means any non-empty key. The game sets the keys it
+    /// knows, so a file with a key it does not know counts as damaged instead of being half read.
+    /// </summary>
+    public Func<string, bool>? KeyPolicy { get; set; }
+
+    /// <summary>
+    /// Replaces the whole store. The text must be exactly {"m_Keys":[…],"m_Values":[…]}: both
+    /// members once, nothing else, arrays of strings of equal length, no repeated or unknown key.
+    /// Anything else throws <see cref="InvalidDataException"/> (or <see cref="JsonException"/>) and
+    /// leaves the store as it was: a damaged file must never load as a silently emptier store.
+    /// </summary>
     public override void Deserialize(string rawData)
     {
-        Serialization<string, string> wrapper =
-            JsonSerializer.Deserialize<Serialization<string, string>>(rawData, ToolkitJson.Options)
-            ?? throw new JsonException("the text holds no store object");
-        wrapper.OnAfterDeserialize();
-        OrderedDictionary<string, string> loaded = wrapper.ToDictionary();
-        // A hand-edited null value reads as an empty text rather than failing the whole store.
-        for (int i = 0; i < loaded.Count; i++)
-        {
-            if (loaded.GetAt(i).Value is null) loaded.SetAt(i, string.Empty);
-        }
-        m_SaveDictionary = loaded;
+        ArgumentNullException.ThrowIfNull(rawData);
+        m_SaveDictionary = ParseStrict(rawData, KeyPolicy);
     }
+
+    /// <summary>The store a text holds, checked as <see cref="Deserialize"/> describes.</summary>
+    public static OrderedDictionary<string, string> ParseStrict(string rawData, Func<string, bool>? keyPolicy)
+    {
+        List<string> keys;
+        List<string> values;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(rawData, StrictDocument);
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw Damaged("the store must be one JSON object, found " + root.ValueKind);
+            List<string>? keyList = null;
+            List<string>? valueList = null;
+            foreach (JsonProperty member in root.EnumerateObject())
+            {
+                switch (member.Name)
+                {
+                    case KEYS_MEMBER when keyList == null:
+                        keyList = ReadStrings(member.Value, KEYS_MEMBER);
+                        break;
+                    case VALUES_MEMBER when valueList == null:
+                        valueList = ReadStrings(member.Value, VALUES_MEMBER);
+                        break;
+                    case KEYS_MEMBER or VALUES_MEMBER:
+                        throw Damaged("the member \"" + member.Name + "\" appears twice");
+                    default:
+                        throw Damaged("the member \"" + JsonErrorText.Quote(member.Name) + "\" is not part of a store");
+                }
+            }
+            keys = keyList ?? throw Damaged("the member \"" + KEYS_MEMBER + "\" is missing");
+            values = valueList ?? throw Damaged("the member \"" + VALUES_MEMBER + "\" is missing");
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A lone surrogate escape ("\ud800") cannot become a .NET string.
+            throw Damaged("a text is not valid Unicode (" + ex.Message + ")");
+        }
+        if (keys.Count != values.Count)
+            throw Damaged("\"" + KEYS_MEMBER + "\" holds " + keys.Count + " keys but \"" + VALUES_MEMBER + "\" " + values.Count + " values");
+
+        var loaded = new OrderedDictionary<string, string>(keys.Count, StringComparer.Ordinal);
+        for (int i = 0; i < keys.Count; i++)
+        {
+            string key = keys[i];
+            if (key.Length == 0) throw Damaged("the key at index " + i + " is empty");
+            if (keyPolicy != null && !keyPolicy(key)) throw Damaged("the key \"" + JsonErrorText.Quote(key) + "\" is not one the game stores");
+            if (!loaded.TryAdd(key, values[i])) throw Damaged("the key \"" + JsonErrorText.Quote(key) + "\" appears twice");
+        }
+        return loaded;
+    }
+
+    private static List<string> ReadStrings(JsonElement array, string member)
+    {
+        if (array.ValueKind != JsonValueKind.Array) throw Damaged("\"" + member + "\" must be an array, found " + array.ValueKind);
+        var list = new List<string>(array.GetArrayLength());
+        int index = 0;
+        foreach (JsonElement item in array.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String)
+                throw Damaged("\"" + member + "\"[" + index + "] must be a string, found " + item.ValueKind);
+            list.Add(item.GetString()!);
+            index++;
+        }
+        return list;
+    }
+
+    private static InvalidDataException Damaged(string why) => new("damaged store: " + why);
 
     public void SetString(string key, string value)
     {
         CheckKey(key);
+        CheckKnown(key);
         m_SaveDictionary[key] = value ?? string.Empty;
     }
 
@@ -96,6 +172,7 @@ public class SaveDataSerializer : BaseDataSerializer
     public void SetClass<T>(string key, T obj) where T : class
     {
         CheckKey(key);
+        CheckKnown(key);
         m_SaveDictionary[key] = JsonSerializer.Serialize(obj, ToolkitJson.Options);
     }
 
@@ -110,6 +187,7 @@ public class SaveDataSerializer : BaseDataSerializer
     public void SetList<T>(string key, List<T> list)
     {
         CheckKey(key);
+        CheckKnown(key);
         m_SaveDictionary[key] = JsonSerializer.Serialize(new Serialization<T>(list), ToolkitJson.Options);
     }
 
@@ -124,6 +202,7 @@ public class SaveDataSerializer : BaseDataSerializer
     public void SetStruct<T>(string key, T obj) where T : struct
     {
         CheckKey(key);
+        CheckKnown(key);
         m_SaveDictionary[key] = JsonSerializer.Serialize(obj, ToolkitJson.Options);
     }
 
@@ -151,6 +230,13 @@ public class SaveDataSerializer : BaseDataSerializer
     {
         CheckKey(key);
         return m_SaveDictionary.TryGetValue(key, out string? text) ? text : null;
+    }
+
+    // A key the policy does not know would make the next load refuse the whole file, so it is refused here.
+    private void CheckKnown(string key)
+    {
+        if (KeyPolicy != null && !KeyPolicy(key))
+            throw new ArgumentException("unknown key \"" + JsonErrorText.Quote(key) + "\": the store keeps only the keys the game knows");
     }
 
     private static void CheckKey(string? key)

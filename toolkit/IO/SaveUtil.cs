@@ -1,5 +1,6 @@
 using DQ_Tool.Common.Singleton;
 using DQ_Tool.Common.Utility;
+using DQ_Tool.Encrypt;
 using Nexo;
 using Nexo.Platform;
 
@@ -10,20 +11,26 @@ namespace DQ_Tool.IO;
 /// reaches "save.dat" in the data folder only when <see cref="Save"/> is called.
 /// </summary>
 /// <remarks>
-/// The first store call loads the file. When that file exists but cannot be read, it is left
-/// where it is until the first save that would replace it; that save first moves it aside as
-/// "save.dat.unreadable-&lt;UTC time&gt;", so a player's progress is never overwritten.
+/// The first store call loads the file. When that file exists but cannot be read, the previous
+/// good copy "save.dat.bak" is loaded instead (so at most the last save is lost), and the damaged
+/// file is left where it is until the first save that would replace it; that save first moves it
+/// aside as "save.dat.unreadable-&lt;UTC time&gt;" (at most three such copies are kept). Every
+/// save first keeps the file it replaces as "save.dat.bak", once that file has been read back
+/// as a good store.
 /// </remarks>
 public sealed class SaveUtil : Singleton<SaveUtil>
 {
     public const string DEFAULT_FILE_NAME = "save.json";
     public const string DEFAULT_ENC_FILE_NAME = "save.dat";
     public const string UNREADABLE_TAG = "unreadable";
+    public const string BACKUP_SUFFIX = ".bak";
 
     private static Action? m_OnCompleteLoad;
     private static Action? m_OnFailureLoad;
     private static Action? m_OnCompleteSave;
     private static Action? m_OnFailureSave;
+    private static Action? m_OnRestoreFromBackup;
+    private static Func<string, bool>? m_KeyPolicy;
 
     private string m_FileName = string.Empty;
     private string m_EncryptFileName = string.Empty;
@@ -31,6 +38,12 @@ public sealed class SaveUtil : Singleton<SaveUtil>
 
     // The store file that the last load found but could not read, until it has been moved aside.
     private string? m_UnreadableFilePath;
+
+    // Set when a load fell back to the backup; taken once by whoever tells the player.
+    private bool m_BackupNoticePending;
+
+    // A file that cannot be moved aside fails every save the same way; it is reported once.
+    private readonly HashSet<string> m_ReportedAsideFailures = new(StringComparer.Ordinal);
 
     private SaveUtil()
     {
@@ -58,6 +71,38 @@ public sealed class SaveUtil : Singleton<SaveUtil>
     {
         add => m_OnFailureSave += value;
         remove => m_OnFailureSave -= value;
+    }
+
+    /// <summary>Fired after a load found the store file damaged and read the previous good copy instead.</summary>
+    public static event Action? OnRestoreFromBackup
+    {
+        add => m_OnRestoreFromBackup += value;
+        remove => m_OnRestoreFromBackup -= value;
+    }
+
+    /// <summary>
+    /// Which keys the store may hold; none means any non-empty key. The game sets its own before
+    /// the first store call, so a file with a key it does not know is damaged, not half read.
+    /// </summary>
+    public static Func<string, bool>? KeyPolicy
+    {
+        get => m_KeyPolicy;
+        set
+        {
+            m_KeyPolicy = value;
+            SaveUtil? instance = HasInstance ? GetInstance() : null;
+            if (instance?.m_DataBase != null) instance.m_DataBase.KeyPolicy = value;
+        }
+    }
+
+    /// <summary>True once after a load fell back to "save.dat.bak", so the player is told one time.</summary>
+    public static bool TakeBackupNotice()
+    {
+        SaveUtil instance = GetInstance();
+        instance.GetDataBase();
+        bool pending = instance.m_BackupNoticePending;
+        instance.m_BackupNoticePending = false;
+        return pending;
     }
 
     /// <summary>Name of a plain store file; no operation writes one.</summary>
@@ -138,7 +183,7 @@ public sealed class SaveUtil : Singleton<SaveUtil>
         if (m_DataBase != null) return;
         CheckFileName();
         string folder = Path.TrimEndingDirectorySeparator(AppServices.Current.DataPath);
-        m_DataBase = new SaveDataSerializer(folder, m_EncryptFileName);
+        m_DataBase = new SaveDataSerializer(folder, m_EncryptFileName) { KeyPolicy = m_KeyPolicy };
         PrivateLoad(null, null);
     }
 
@@ -152,18 +197,48 @@ public sealed class SaveUtil : Singleton<SaveUtil>
     {
         SaveDataSerializer dataBase = m_DataBase!;
         string path = dataBase.GetFileFullPath();
-        dataBase.EncryptLoad(
-            () =>
-            {
-                m_UnreadableFilePath = null;
-                CallBackEvent(onComplete, m_OnCompleteLoad);
-            },
-            () =>
-            {
-                // A missing file is a first launch; one that is there but failed must be kept.
-                m_UnreadableFilePath = File.Exists(path) ? path : null;
-                CallBackEvent(onFailure, m_OnFailureLoad);
-            });
+        bool loaded = false;
+        dataBase.EncryptLoad(() => loaded = true, null);
+        if (loaded)
+        {
+            m_UnreadableFilePath = null;
+            CallBackEvent(onComplete, m_OnCompleteLoad);
+            return;
+        }
+        // A missing file is a first launch (or a reset); one that is there but failed must be kept.
+        m_UnreadableFilePath = File.Exists(path) ? path : null;
+        if (m_UnreadableFilePath != null && TryLoadBackup(dataBase, path))
+        {
+            m_BackupNoticePending = true;
+            CallBackEvent(onComplete, m_OnCompleteLoad);
+            EventUtility.SafeInvokeAction(m_OnRestoreFromBackup);
+            return;
+        }
+        CallBackEvent(onFailure, m_OnFailureLoad);
+    }
+
+    /// <summary>Loads "save.dat.bak" into the store after the main file failed; false when it is missing or damaged too.</summary>
+    private static bool TryLoadBackup(SaveDataSerializer dataBase, string path)
+    {
+        string backup = path + BACKUP_SUFFIX;
+        if (!File.Exists(backup))
+        {
+            Log.Warning("The save file " + path + " is damaged and there is no previous copy " + backup + "; the store starts empty and the damaged file is kept aside at the next save.");
+            return false;
+        }
+        try
+        {
+            string text = FileIOManager.ReadEncryptedText(backup, EncryptManager.GetPassword());
+            dataBase.Deserialize(text);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("The save file " + path + " is damaged and its previous copy " + backup + " could not be read either (" +
+                        ex.GetType().Name + ": " + JsonErrorText.Clip(ex.Message) + "); the store starts empty and both files are kept.");
+            return false;
+        }
+        Log.Warning("The save file " + path + " is damaged; the previous good copy " + backup + " was loaded, so only the last save is lost.");
+        return true;
     }
 
     private void PrivateSave(Action? onComplete, Action? onFailure)
@@ -173,9 +248,43 @@ public sealed class SaveUtil : Singleton<SaveUtil>
             CallBackEvent(onFailure, m_OnFailureSave);
             return;
         }
+        KeepBackup();
         m_DataBase!.EncryptSave(
             () => CallBackEvent(onComplete, m_OnCompleteSave),
             () => CallBackEvent(onFailure, m_OnFailureSave));
+    }
+
+    /// <summary>
+    /// Copies the file about to be replaced to "save.dat.bak", atomically, but only once it reads
+    /// back as a good store: a damaged file must never push out the last good copy.
+    /// </summary>
+    private void KeepBackup()
+    {
+        string path = m_DataBase!.GetFileFullPath();
+        if (!File.Exists(path)) return;
+        byte[] bytes;
+        try
+        {
+            bytes = FileIOManager.ReadGuarded(path);
+            SaveDataSerializer.ParseStrict(FileIOManager.DecryptText(bytes, EncryptManager.GetPassword()), m_KeyPolicy);
+        }
+        catch (Exception ex)
+        {
+            // It turned bad since it was read; keep it aside like any damaged store file.
+            Log.Warning("The save file " + path + " no longer reads as a store (" + ex.GetType().Name + ": " + JsonErrorText.Clip(ex.Message) +
+                        "); it is kept aside and the previous copy stays.");
+            m_UnreadableFilePath = path;
+            SetAsideUnreadableFile();
+            return;
+        }
+        try
+        {
+            FileIOManager.ReplaceFile(path + BACKUP_SUFFIX, bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not keep the previous save as " + path + BACKUP_SUFFIX + " (" + ex.Message + "); the save goes on without it.");
+        }
     }
 
     /// <summary>Moves an unreadable store file out of the way; false when it is still in the way.</summary>
@@ -197,7 +306,8 @@ public sealed class SaveUtil : Singleton<SaveUtil>
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The unreadable save file " + path + " could not be moved aside, so it is not replaced", ex);
+            if (m_ReportedAsideFailures.Add(path))
+                Log.Error("The unreadable save file " + path + " could not be moved aside, so it is not replaced and saving fails until it can be", ex);
             return false;
         }
     }

@@ -162,25 +162,21 @@ public static class TranslationLoader
             ? "no " + language + " text can be shown"
             : "every " + language + " text falls back to " + defaultLanguage;
         string text;
+        // The guarded read: a regular file inside the translation folder once links are followed, read
+        // without a blocking open (a FIFO would hang the boot) and never past the size limit.
+        if (!GuardedFile.TryReadAllBytesInside(Path.GetDirectoryName(path) ?? ".", path, MaxFileBytes, out byte[] bytes, out string reason))
+        {
+            Log.Warning("Translations: " + name + " was not read: " + reason + "; " + fallback + ".");
+            return null;
+        }
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes)
-            {
-                Log.Warning("Translations: " + name + " is " + info.Length + " bytes, too large for a translation file; " + fallback + ".");
-                return null;
-            }
-            text = StrictUtf8.GetString(File.ReadAllBytes(path));
+            text = StrictUtf8.GetString(bytes);
             if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         }
         catch (DecoderFallbackException)
         {
             Log.Warning("Translations: " + name + " is not UTF-8 text; " + fallback + ".");
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Translations: " + name + " could not be read (" + ex.Message + "); " + fallback + ".");
             return null;
         }
 
@@ -194,7 +190,13 @@ public static class TranslationLoader
             string where = ex.LineNumber.HasValue
                 ? " (line " + (ex.LineNumber + 1) + ", position " + (ex.BytePositionInLine + 1) + ")"
                 : "";
-            Log.Warning("Translations: " + name + " is malformed" + where + ": " + FirstSentence(ex.Message) + "; " + fallback + ".");
+            Log.Warning("Translations: " + name + " is malformed" + where + ": " + DQ_Tool.IO.JsonErrorText.Clip(FirstSentence(ex.Message)) + "; " + fallback + ".");
+            return null;
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A lone surrogate ("\ud800") outside any one text: only this file is lost.
+            Log.Warning("Translations: " + name + " holds text that is not valid Unicode (" + ex.Message + "); " + fallback + ".");
             return null;
         }
     }
@@ -247,15 +249,37 @@ public static class TranslationLoader
 
         var styles = ReadStyles(root, name, look);
         var seen = new HashSet<string>();
+        int index = 0;
         foreach (JsonProperty entry in texts.EnumerateObject())
         {
-            string key = entry.Name;
+            index++;
+            string key;
+            try
+            {
+                key = entry.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                Log.Warning("Translations: " + name + ": the key of entry " + index + " of \"texts\" is not valid Unicode; the entry is left out.");
+                continue;
+            }
             if (!seen.Add(key))
             {
                 Log.Warning("Translations: " + name + " \"" + key + "\": the key appears twice; the first entry is used.");
                 continue;
             }
-            TranslateTextInfo? info = ReadEntry(entry.Value, name, key, language, defaultLanguage, look, styles);
+            TranslateTextInfo? info;
+            try
+            {
+                info = ReadEntry(entry.Value, name, key, language, defaultLanguage, look, styles);
+            }
+            catch (InvalidOperationException)
+            {
+                // A lone surrogate ("\ud800") in one text loses that text alone.
+                Log.Warning("Translations: " + name + " \"" + key + "\": the entry holds text that is not valid Unicode; " +
+                            (language == defaultLanguage ? "the key shows no text" : "the " + defaultLanguage + " text is used") + ".");
+                info = null;
+            }
             if (info != null) file.Entries.Add(new KeyValuePair<string, TranslateTextInfo>(key, info));
             else file.DroppedKeys.Add(key);
         }

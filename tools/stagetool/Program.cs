@@ -61,8 +61,11 @@ internal static class Program
         "      one compact JSON result line per file, in the order given;\n" +
         "      --answer also places each answer plate; --text prints the debug text instead.\n" +
         "      A file that gives no result prints {\"error\":...} and the exit code is 3.\n" +
-        "  stagetool validate <stage.json>...\n" +
-        "      prints every problem as '<file>: <field>: <what is wrong>'; exit code 1 when any.\n" +
+        "      solve and render refuse a stage the validator rejects, with its message and exit code 3.\n" +
+        "  stagetool validate <stage.json>... [--strict]\n" +
+        "      prints every problem as '<file>: <field>: <what is wrong>'; exit code 1 when any. Then the\n" +
+        "      warnings as '<file>: warning: <JSON path>: …' (unknown, repeated, missing or null members,\n" +
+        "      member names that are not UTF-8); with --strict they count as problems too.\n" +
         "  stagetool solve <stage.json>... [--max-plates N] [--cap N] [--budget N]\n" +
         "      one JSON line per file: whether the pallet plates can clear it, with how few plates, whether\n" +
         "      all balls can arrive on the same step, how many distinct solutions (up to --cap, default 16)\n" +

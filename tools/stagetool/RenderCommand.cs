@@ -31,7 +31,7 @@ internal static class RenderCommand
         int exitCode = Program.ExitOk;
         foreach (string file in parsed.Files)
         {
-            if (StageFileReader.TryRead(file, out var stage, out error)) stages.Add((file, stage));
+            if (StageFileReader.TryReadValid(file, out var stage, out error)) stages.Add((file, stage));
             else
             {
                 Log.Error("stagetool render: " + file + ": " + error);

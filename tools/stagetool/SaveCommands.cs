@@ -60,13 +60,13 @@ internal static class SaveCommands
         try
         {
             text = FileIOManager.ReadEncryptedText(path, EncryptManager.GetPassword(services.DeviceId));
-            // Only a text the game itself would load counts as a save file.
-            new SaveDataSerializer(Path.GetDirectoryName(path) ?? ".", Path.GetFileName(path)).Deserialize(text);
+            // Only a text the game itself would load counts as a save file: the same strict reading, the same keys.
+            SaveDataSerializer.ParseStrict(text, DQ.MZ.Common.PXSaveUtil.IsKnownKey);
         }
         catch (Exception ex)
         {
             stderr.WriteLine("stagetool save dump: cannot read " + path +
-                             ": it is damaged or was written on another machine (" + ex.GetType().Name + ": " + ex.Message + ")");
+                             ": it is damaged or was written on another machine (" + ex.GetType().Name + ": " + JsonErrorText.Clip(ex.Message) + ")");
             return EXIT_NO_RESULT;
         }
         stdout.WriteLine(text);

@@ -38,7 +38,7 @@ internal static class SolveCommand
             line.ResetWrittenCount();
             using (var writer = new Utf8JsonWriter(line, LineOptions))
             {
-                if (!StageFileReader.TryRead(file, out var stage, out error))
+                if (!StageFileReader.TryReadValid(file, out var stage, out error))
                 {
                     exitCode = Program.ExitNoResult;
                     writer.WriteStartObject();

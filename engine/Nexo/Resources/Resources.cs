@@ -20,16 +20,12 @@ public static class Resources
 
     private const int CacheMaxEntries = 64;
     private const long CacheMaxChars = 8L * 1024 * 1024;
-    private const int MaxLinkHops = 40;
 
     private static readonly string[] Extensions = { ".json", ".txt", "" };
     private static readonly object Gate = new();
     private static readonly Dictionary<string, string> Cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> MissingRoots = new(StringComparer.Ordinal);
     private static long _cachedChars;
-
-    private static StringComparison PathComparison =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
     /// <summary>Whether texts read are kept for the next read of the same path.</summary>
     public static bool CacheEnabled { get; set; } = true;
@@ -47,21 +43,13 @@ public static class Resources
                 if (Cache.TryGetValue(key, out string? cached)) return cached;
             }
         }
-        string text;
-        try
+        // Only a regular file is opened, and never with a blocking open: a FIFO among the content would hang the boot.
+        if (!GuardedFile.TryReadAllBytes(file, MaxFileBytes, out byte[] bytes, out string reason))
         {
-            if (new FileInfo(file).Length > MaxFileBytes)
-            {
-                Log.Error("Resource '" + path + "' is larger than " + MaxFileBytes + " bytes and was not read.");
-                return null;
-            }
-            text = File.ReadAllText(file, Encoding.UTF8);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Resource '" + path + "' could not be read", ex);
+            Log.Error("Resource '" + path + "' was not read: " + reason + ".");
             return null;
         }
+        string text = DecodeText(bytes);
         if (CacheEnabled) Remember(key, text);
         return text;
     }
@@ -170,65 +158,15 @@ public static class Resources
         return null;
     }
 
-    private static bool IsInside(string fullPath, string root)
-    {
-        string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-        return fullPath.StartsWith(prefix, PathComparison);
-    }
+    private static bool IsInside(string fullPath, string root) => GuardedFile.IsInside(fullPath, root);
 
-    /// <summary>The path with every symbolic link along it followed, or null for a broken or looping link.</summary>
-    private static string? RealPath(string fullPath)
-    {
-        string? root = Path.GetPathRoot(fullPath);
-        if (string.IsNullOrEmpty(root)) return null;
-        string current = root;
-        var pending = new Stack<string>();
-        PushParts(pending, fullPath.Substring(root.Length));
-        int hops = 0;
-        try
-        {
-            while (pending.Count > 0)
-            {
-                string part = pending.Pop();
-                if (part.Length == 0 || part == ".") continue;
-                if (part == "..")
-                {
-                    current = Path.GetDirectoryName(current) ?? current;
-                    continue;
-                }
-                string next = Path.Combine(current, part);
-                FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
-                string? target = info.LinkTarget;
-                if (target == null)
-                {
-                    current = next;
-                    continue;
-                }
-                if (++hops > MaxLinkHops) return null;
-                // Follow the link one hop and walk its target's parts too, which may hold links themselves.
-                string resolved = Path.IsPathRooted(target) ? target : Path.Combine(current, target);
-                string? resolvedRoot = Path.GetPathRoot(resolved);
-                if (Path.IsPathRooted(target) && !string.IsNullOrEmpty(resolvedRoot))
-                {
-                    current = resolvedRoot;
-                    PushParts(pending, resolved.Substring(resolvedRoot.Length));
-                }
-                else
-                {
-                    PushParts(pending, target);
-                }
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return null;
-        }
-        return current;
-    }
+    private static string? RealPath(string fullPath) => GuardedFile.RealPath(fullPath);
 
-    private static void PushParts(Stack<string> pending, string relative)
+    /// <summary>UTF-8 text with an optional byte-order mark; broken bytes become replacement characters, as before.</summary>
+    private static string DecodeText(byte[] bytes)
     {
-        string[] parts = relative.Split('/', '\\');
-        for (int i = parts.Length - 1; i >= 0; i--) pending.Push(parts[i]);
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        return Encoding.UTF8.GetString(span);
     }
 }

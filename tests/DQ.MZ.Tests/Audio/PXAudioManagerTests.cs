@@ -76,7 +76,9 @@ public sealed class PXAudioManagerTests : GameTest
 
         Assert.Equal(decibels, Db(AudioSceneBuilder.MusicParameter), 3);
         Assert.Equal(-40f, Db(AudioSceneBuilder.EffectParameter), 3);
-        Assert.Equal(logged ? 1 : 0, log.Warnings.Count(w => w.Contains("stored music volume", StringComparison.Ordinal)));
+        // The store's getter clamps and reports a bad stored volume before the audio manager sees it.
+        Assert.Equal(logged ? 1 : 0, log.Warnings.Count(w => w.Contains("stored music volume", StringComparison.Ordinal) ||
+                                                            w.Contains(PXSaveUtil.MZ_BGM_VOL, StringComparison.Ordinal)));
         Assert.Empty(log.Errors);
     }
 

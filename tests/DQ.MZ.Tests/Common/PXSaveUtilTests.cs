@@ -587,7 +587,7 @@ public sealed class PXSaveUtilTests : GameTest
     [InlineData(PXSaveUtil.MZ_DRAG_THRESH, 7, "7")]
     [InlineData(PXSaveUtil.MZ_BALL_SPD, 35, "35")]
     [InlineData(PXSaveUtil.MZ_BLOOM_INT, 0, "0")]
-    [InlineData(PXSaveUtil.MZ_BLOOM_INT, -2, "-2")]
+    [InlineData(PXSaveUtil.MZ_BLOOM_INT, 10, "10")]
     public void Whole_number_settings_are_stored_as_float_text_and_read_back_whole(string key, int value, string stored)
     {
         Action<int> set = key switch

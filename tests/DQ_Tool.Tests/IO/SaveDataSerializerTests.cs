@@ -223,18 +223,16 @@ public sealed class SaveDataSerializerTests
     public void AnEmptyStoreSerializesToTwoEmptyLists() =>
         Assert.Equal("{\"m_Keys\":[],\"m_Values\":[]}", NewStore().Serialize());
 
-    [Fact]
-    public void AStoreWithThreeKeysAndTwoValuesLoadsTwoEntries()
-    {
-        SaveDataSerializer store = NewStore();
-        store.Deserialize("{\"m_Keys\":[\"a\",\"b\",\"c\"],\"m_Values\":[\"1\",\"2\"]}");
-
-        Assert.Equal(["a", "b"], store.GetKeys());
-        Assert.Equal("2", store.GetString("b", "?"));
-    }
-
     [Theory]
     [InlineData("{\"m_Keys\":[\"a\",\"a\"],\"m_Values\":[\"1\",\"2\"]}")]
+    [InlineData("{\"m_Keys\":[\"a\",\"b\",\"c\"],\"m_Values\":[\"1\",\"2\"]}")]
+    [InlineData("{\"m_Keys\":[\"a\"],\"m_Values\":[null]}")]
+    [InlineData("{\"m_Keys\":[\"a\"],\"m_Values\":[\"1\"],\"extra\":true}")]
+    [InlineData("{\"m_Oeys\":[\"a\"],\"m_Values\":[\"1\"]}")]
+    [InlineData("{\"m_Keys\":[],\"m_Keys\":[],\"m_Values\":[]}")]
+    [InlineData("{\"m_Keys\":[\"\\ud800\"],\"m_Values\":[\"1\"]}")]
+    [InlineData("{\"m_Keys\":[\"\"],\"m_Values\":[\"1\"]}")]
+    [InlineData("{}")]
     [InlineData("{\"m_Keys\":[null],\"m_Values\":[\"1\"]}")]
     [InlineData("{\"m_Keys\":\"a\",\"m_Values\":[]}")]
     [InlineData("{\"m_Keys\":[1],\"m_Values\":[\"1\"]}")]
@@ -251,10 +249,10 @@ public sealed class SaveDataSerializerTests
     }
 
     [Fact]
-    public void LoadingReplacesTheWholeStoreAndReadsNullValuesAsEmptyText()
+    public void LoadingReplacesTheWholeStore()
     {
         SaveDataSerializer store = StoreWithText("old", "1");
-        store.Deserialize("{\"m_Keys\":[\"new\",\"blank\"],\"m_Values\":[\"2\",null],\"extra\":true}");
+        store.Deserialize("{\"m_Keys\":[\"new\",\"blank\"],\"m_Values\":[\"2\",\"\"]}");
 
         Assert.Equal(["new", "blank"], store.GetKeys());
         Assert.Equal("", store.GetString("blank", "default"));
