@@ -6,8 +6,8 @@ namespace DQ.MZ.Bench;
 
 /// <summary>
 /// The yardstick for the simulation: the rules of a launch written the plain way, a 2-D array of unit
-/// records, one object per ball, a fresh list of balls per launch, the heading turned with sine and cosine
-/// at every board. Kept here only, to show what the game's stepping gains; its results are checked against
+/// records, one object per ball, a fresh space and list of balls per launch, the heading turned with sine and
+/// cosine at every board. Kept here only, to show what the game's stepping gains; its results are checked against
 /// the game's at set-up.
 /// </summary>
 internal static class PlainSimulation
@@ -54,7 +54,7 @@ internal static class PlainSimulation
             b.Step = StageEvaluator.GetVectorInt(b.Model.Rotation);
             b.Result.MoveInfos.Add(new LightBallMoveInfo(b.Model.Position, b.Step));
         }
-        while (balls.Any(b => b.Result.ResultState == LightBallResultState.None))
+        while (AnyMoving(balls))
         {
             foreach (var b in balls)
             {
@@ -108,10 +108,24 @@ internal static class PlainSimulation
                 End(b, p, LightBallResultState.Roop);
                 break;
             case PlateUnitType.Goal when match:
-                if (all.Any(o => o != b && o.Result.ResultState == LightBallResultState.ReachGoal && o.Result.MoveInfos[^1].UnitInfoSpacePosition == p)) break;
+                bool taken = false;
+                foreach (var o in all)
+                {
+                    if (o != b && o.Result.ResultState == LightBallResultState.ReachGoal && o.Result.MoveInfos[^1].UnitInfoSpacePosition == p) taken = true;
+                }
+                if (taken) break;
                 End(b, p, LightBallResultState.ReachGoal);
                 break;
         }
+    }
+
+    private static bool AnyMoving(List<Ball> balls)
+    {
+        foreach (var b in balls)
+        {
+            if (b.Result.ResultState == LightBallResultState.None) return true;
+        }
+        return false;
     }
 
     private static void End(Ball b, Vec2i p, LightBallResultState state)
