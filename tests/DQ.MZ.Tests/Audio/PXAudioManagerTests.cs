@@ -143,7 +143,12 @@ public sealed class PXAudioManagerTests : IDisposable
         _host.Step();
         Assert.Equal(GameClips.Names, m.AudioInfos!.Select(i => i.Name));
         Assert.All(m.AudioInfos!, i => Assert.Null(i.Clip));
+        using LogCapture log = Log.Capture();
         m.PlaySE(PXAudioManagerKeyWord.Select1);
+        m.PlayBGM(PXAudioManagerKeyWord.MainTheme);
         Assert.False(m.IsPlayingSE());
+        Assert.Empty(log.Warnings); // a sound that is not made is no wiring fault
+        m.PlaySE("NoSuchClip");
+        Assert.Single(log.Warnings);
     }
 }
