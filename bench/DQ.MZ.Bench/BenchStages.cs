@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
 using Nexo;
@@ -7,10 +8,47 @@ namespace DQ.MZ.Bench;
 /// <summary>The boards the benchmarks evaluate, built once.</summary>
 internal static class BenchStages
 {
+    /// <summary>A board of <see cref="EvaluatePlatesBenchmarks"/> by its name, with its sizes, checked to play as built.</summary>
+    public static (List<IEvaluatedPlate> Plates, int View, int Plate) Board(string name)
+    {
+        switch (name)
+        {
+            case EvaluatePlatesBenchmarks.Rings:
+                var rings = Rings25(out int expectedSteps);
+                var r = StageEvaluator.EvaluatePlates(rings, 5, 5)!;
+                bool asBuilt = r.LightBallResults.Count == 8 && r.LightBallResults.Sum(b => b.TotalMoveDistance) == expectedSteps &&
+                               r.LightBallResults.Select((b, k) => b.ResultState == (k % 2 == 0 ? LightBallResultState.Roop : LightBallResultState.ReachGoal)).All(ok => ok);
+                if (!asBuilt) throw new InvalidOperationException("the ring board does not play as built:\n" + r);
+                return (rings, 5, 5);
+            case EvaluatePlatesBenchmarks.Master:
+                var stage = MasterStage(71);
+                return (StageBoard.GetPlates(stage, withAnswer: true), stage.SeparateNum, stage.PlateSeparateNum);
+            case EvaluatePlatesBenchmarks.Tutorial:
+                var tutorial = Tutorial3x3();
+                var t = StageEvaluator.EvaluatePlates(tutorial, 3, 3)!;
+                if (!t.CanClear || t.LightBallResults.Count != 1) throw new InvalidOperationException("the tutorial board does not clear:\n" + t);
+                return (tutorial, 3, 3);
+            default:
+                throw new ArgumentException("no bench board called " + name, nameof(name));
+        }
+    }
+
+    /// <summary>A packaged stage of the Master level.</summary>
+    public static StageInfo MasterStage(int index)
+    {
+        string file = MasterStageFile(index);
+        if (!StageFile.TryParseStage(File.ReadAllText(file), out var stage, out string error)) throw new InvalidOperationException(file + ": " + error);
+        return stage;
+    }
+
+    public static string MasterStageFile(int index) => Path.Combine(RepositoryRoot(), "content", "StageAssets", "Level5", "Stage" + index + ".json");
+
+    public static string RepositoryRoot([CallerFilePath] string here = "") => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", ".."));
+
     /// <summary>
     /// 25 × 25 unit cells (5 × 5 plates of 5): eight nested rings of mirrors, one launcher on each. The
     /// balls of the even rings run the whole ring back onto their launchers (Roop), those of the odd rings
-    /// stop in a goal just before theirs: 544 steps, 96 passes. Mirrors alternate between the two mirror
+    /// stop in a goal just before theirs: 536 steps, 96 passes. Mirrors alternate between the two mirror
     /// kinds, colour changers and matching obstacles lie on the way, and every other plate is turned
     /// by 90° (its units stored unturned), so every branch of the stepping is taken.
     /// </summary>

@@ -10,7 +10,10 @@ namespace Nexo.Raylib.Bench;
 /// <summary>
 /// Frame times of the board sandbox: a 5 × 5-plate stage with its answer on the board and every
 /// ball kept in flight (a finished run is launched again at once), trails and bloom on, in a
-/// 720 × 1280 window, uncapped, so the times are the work of a frame.
+/// 720 × 1280 window, uncapped, so the times are the work of a frame. Beside it in the same run, in
+/// turns so both see the same machine load: the sandbox without bloom, and the empty frame (nothing
+/// active, no bloom: the clear, the world target shown and the present). Bytes allocated on the main
+/// thread are counted over the measured frames, drawing included.
 /// </summary>
 internal static class SandboxFrames
 {
@@ -32,31 +35,75 @@ internal static class SandboxFrames
         foreach (AnswerPlateInfo answer in scene.StageInfo.AnserPlateInfos ?? []) holder.CreateHintPlate(answer);
         host.Run(40);
         Relaunch(scene);
-        host.Run(120);
+        host.Run(240);
+        List<Node> roots = host.World.ActiveScene.Roots.ToList();
+        BloomSettings bloom = host.World.Drawing.Bloom;
+        bool bloomWas = bloom.Enabled;
 
         var all = new FrameStats("sandbox, bloom on, balls in flight");
         var logic = new FrameStats("  of which game logic (no drawing)");
+        var noBloom = new FrameStats("sandbox, bloom off");
+        var empty = new FrameStats("empty frame");
+        long sandboxBytes = 0, emptyBytes = 0;
         int minBalls = int.MaxValue, maxBalls = 0;
         long particles = 0;
-        for (int i = 0; i < frames && !host.QuitRequested; i++)
+        const int block = 50;
+        for (int done = 0; done < frames && !host.QuitRequested; done += block)
         {
-            Relaunch(scene);
-            host.Run(1);
-            all.Add(host.LastFrameSeconds);
-            logic.Add(host.LastFrameSeconds - host.LastDrawSeconds);
-            (int balls, int live) = Count(holder);
-            minBalls = Math.Min(minBalls, balls);
-            maxBalls = Math.Max(maxBalls, balls);
-            particles += live;
+            bloom.Enabled = bloomWas;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < block && !host.QuitRequested; i++)
+            {
+                Relaunch(scene);
+                host.Run(1);
+                all.Add(host.LastFrameSeconds);
+                logic.Add(host.LastFrameSeconds - host.LastDrawSeconds);
+                (int balls, int live) = Count(holder);
+                minBalls = Math.Min(minBalls, balls);
+                maxBalls = Math.Max(maxBalls, balls);
+                particles += live;
+            }
+            sandboxBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            bloom.Enabled = false;
+            for (int i = 0; i < block / 2 && !host.QuitRequested; i++)
+            {
+                Relaunch(scene);
+                host.Run(1);
+                noBloom.Add(host.LastFrameSeconds);
+            }
+
+            SetActive(roots, false);
+            host.Run(2);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < block / 2 && !host.QuitRequested; i++)
+            {
+                host.Run(1);
+                empty.Add(host.LastFrameSeconds);
+            }
+            emptyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            SetActive(roots, true);
+            host.Run(2);
         }
+        bloom.Enabled = bloomWas;
         ViewRect view = host.View;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv,
             $"Sandbox {Path.GetFileName(stagePath)}: {all.Count} frames at {view.Width}x{view.Height}, bloom {(host.BloomAvailable ? "on" : "UNAVAILABLE")}; " +
             $"balls in flight {minBalls}..{maxBalls}, {particles / Math.Max(1, all.Count)} trail particles a frame, {host.LastDrawCounts.World} world renderers drawn."));
-        Console.WriteLine(all);
+        Console.WriteLine(all + string.Create(inv, $"   allocated {sandboxBytes / (double)Math.Max(1, all.Count):0} B/frame"));
         Console.WriteLine(logic);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  max frame {all.Percentile(100):0.00} ms"));
+        Console.WriteLine(noBloom);
+        Console.WriteLine(empty + string.Create(inv, $"   allocated {emptyBytes / (double)Math.Max(1, empty.Count):0} B/frame"));
+        Console.WriteLine(string.Create(inv,
+            $"sandbox / empty: p50 {all.Median / Math.Max(1e-6, empty.Median):0.00}x, p95 {all.P95 / Math.Max(1e-6, empty.P95):0.00}x; " +
+            $"bloom chain (bloom on - off): p50 {all.Median - noBloom.Median:0.00} ms, p95 {all.P95 - noBloom.P95:0.00} ms; max frame {all.Percentile(100):0.00} ms"));
         return 0;
+    }
+
+    private static void SetActive(List<Node> roots, bool active)
+    {
+        foreach (Node n in roots) n.Active = active;
     }
 
     private static void Relaunch(GameScene scene)
@@ -68,11 +115,13 @@ internal static class SandboxFrames
     private static (int Balls, int Particles) Count(PlateHolder holder)
     {
         int balls = 0, particles = 0;
+        // Counted inside the measured frames: it must not allocate itself.
         foreach (Plate plate in holder.Plates)
         {
             if (!plate.Exists()) continue;
-            foreach (LauncherUnit launcher in plate.Units.OfType<LauncherUnit>())
+            foreach (PlateUnit unit in plate.Units)
             {
+                if (unit is not LauncherUnit launcher) continue;
                 LightBall? ball = launcher.LightBall;
                 if (ball == null) continue;
                 if (ball.State == LightBall.LightBallState.LAUNCH && ball.Node.ActiveInHierarchy) balls++;

@@ -23,7 +23,20 @@ public sealed class LightBallResult
     public LightBallResultState ResultState { get; private set; }
 
     /// <summary>The path: launch point, every turning point in order, end point.</summary>
-    public List<LightBallMoveInfo> MoveInfos { get; } = new(8);
+    public List<LightBallMoveInfo> MoveInfos { get; }
+
+    public LightBallResult() => MoveInfos = new List<LightBallMoveInfo>(8);
+
+    /// <summary>A finished result, copied out of a simulation's workspace.</summary>
+    internal LightBallResult(PlateTransform plateTransform, Vec2i unitPos, int distance, LightBallResultState state, ReadOnlySpan<LightBallMoveInfo> moves)
+    {
+        OriginPlateTransform = plateTransform;
+        OriginUnitPosition = unitPos;
+        TotalMoveDistance = distance;
+        ResultState = state;
+        MoveInfos = new List<LightBallMoveInfo>(moves.Length);
+        MoveInfos.AddRange(moves);
+    }
 
     public void IncrementTotalDistance() => TotalMoveDistance++;
 

@@ -12,6 +12,9 @@ namespace DQ.MZ.StageEvaluate;
 /// <remarks>
 /// Directions are 32-bit float arithmetic rounded half to even, exactly as the stage data was made with:
 /// a different rounding turns a ball elsewhere. The space is one static, so evaluations must not overlap.
+/// <see cref="EvaluatePlates"/> steps the balls in a <see cref="SimulationWorkspace"/> (flat arrays, nothing
+/// allocated but the results); the operations on a unit space of records below play by the same rules and
+/// are kept for callers that drive the stepping themselves.
 /// </remarks>
 public static class StageEvaluator
 {
@@ -29,6 +32,10 @@ public static class StageEvaluator
     [ThreadStatic]
     internal static UnitInfo?[,]? ms_UnitInfoSpace;
 
+    /// <summary>The flat arrays the launches of this thread are stepped in, reused from launch to launch.</summary>
+    [ThreadStatic]
+    private static SimulationWorkspace? _workspace;
+
     // ---- Entry point and verdicts ----
 
     /// <summary>
@@ -37,29 +44,10 @@ public static class StageEvaluator
     /// </summary>
     public static StageSimpleResult? EvaluatePlates(IReadOnlyList<IEvaluatedPlate>? plateList, int viewSeparate, int plateSeparate)
     {
-        if (plateList == null || viewSeparate <= 0 || plateSeparate <= 0) return null;
-        // In long, so that two huge sides cannot wrap round to a small board.
-        long side = (long)viewSeparate * plateSeparate;
-        if (side > MAX_SIDE_SIZE) return null;
-        int sideSize = (int)side;
-
         if (ms_UnitInfoSpace == null) AllocateSpace();
-        RefreshSpace();
-        var space = ms_UnitInfoSpace!;
-
-        var simuSets = new List<SimulateLaunchSet>();
-        for (int i = 0; i < plateList.Count; i++)
-        {
-            var plate = plateList[i];
-            if (plate == null) continue;
-            if (!plate.IsFixed() && !plate.IsMovedFromSpawn) continue;
-            var unitInfos = GetUnitInfosFromPlateUnits(plate.Units);
-            var transform = plate.PlateTransform;
-            SetUnitInfo(space, sideSize, plateSeparate, unitInfos, transform);
-            SimulateLaunchPrepareData(space, plateSeparate, simuSets, unitInfos, transform);
-        }
-        SimulateLaunch(space, sideSize, simuSets);
-        return EvaluateSimpleStageResult(simuSets);
+        var workspace = _workspace ??= new SimulationWorkspace();
+        if (!workspace.Run(plateList, viewSeparate, plateSeparate, ms_UnitInfoSpace)) return null;
+        return workspace.ToResult();
     }
 
     /// <summary>Judges a finished list of balls: cleared when all reached goals, same distance when also all distances agree.</summary>
@@ -383,6 +371,11 @@ public static class StageEvaluator
             set.Result.SetResultState(LightBallResultState.Destroyed);
             trapped++;
         }
+        LogTrappedBalls(trapped, passes, sideSize);
+    }
+
+    internal static void LogTrappedBalls(int trapped, int passes, int sideSize)
+    {
         Log.Warning("StageEvaluator: " + trapped + " ball(s) still moving after " + passes + " passes on a " + sideSize + " x " + sideSize +
                     " board, more than any valid stage needs; they end as Destroyed. A unit heading that is not a multiple of 45 degrees, " +
                     "or plates sharing a cell, can trap a ball in a loop that never passes its launcher.");

@@ -198,7 +198,9 @@ public abstract class AudioManager<T> : LocalSingletonVantaBehavior<T> where T :
     private AudioClip? Resolve(string name, string kind)
     {
         AudioClip? clip = GetAudioClip(name);
-        if (clip == null) Log.Warning(GetType().Name + ": no " + kind + " clip named '" + name + "'; nothing plays.");
+        // A listed entry without a clip is a sound not made (no audio device, or still rendering), not a wiring error.
+        if (clip == null && m_AudioInfos?.Exists(i => i != null && i.Name == name) != true)
+            Log.Warning(GetType().Name + ": no " + kind + " clip named '" + name + "'; nothing plays.");
         return clip;
     }
 }

@@ -17,7 +17,10 @@ internal static class Gfx
     private const int GlFuncAdd = 0x8006;
 
     private static BlendKind? _blend;
+    // Two outlines' worth of points and one triangle list, reused by every shape: drawing allocates nothing.
     private static Vec2[] _scratch = new Vec2[256];
+    private static Vec2[] _scratch2 = new Vec2[256];
+    private static readonly List<int> _triangles = new(256);
 
     /// <summary>Forgets the blend state; call at the start of every pass (raylib may have changed it).</summary>
     public static void ResetState()
@@ -115,7 +118,9 @@ internal static class Gfx
         if (thickness <= 0f) return;
         radius = Math.Clamp(radius, 0f, Math.Min(w, h) * 0.5f);
         int n = RoundedOutline(m, x, y, w, h, radius, SegmentsFor(m, radius));
-        var outer = _scratch.AsSpan(0, n).ToArray();
+        EnsureScratch2(n);
+        _scratch.AsSpan(0, n).CopyTo(_scratch2);
+        var outer = _scratch2;
         float ir = Math.Max(0f, radius - thickness);
         int n2 = RoundedOutline(m, x + thickness, y + thickness, w - 2 * thickness, h - 2 * thickness, ir, SegmentsFor(m, radius));
         if (n2 != n) n2 = Math.Min(n, n2);
@@ -151,8 +156,9 @@ internal static class Gfx
         bool closed = MathF.Abs(sweep) >= 360f;
         int n = Math.Max(2, (int)MathF.Ceiling(Segments(outerRadius * PixelScale(m)) * MathF.Abs(sweep) / 360f));
         int count = closed ? n : n + 1;
-        var outerPts = new Vec2[count];
         EnsureScratch(count);
+        EnsureScratch2(count);
+        var outerPts = _scratch2;
         for (int i = 0; i < count; i++)
         {
             float a = (startDeg + sweep * i / n) * MathF.PI / 180f;
@@ -167,10 +173,11 @@ internal static class Gfx
     /// <summary>A filled simple polygon, convex or not.</summary>
     public static void Polygon(in Matrix3x2 m, ReadOnlySpan<Vec2> points, Color color)
     {
-        List<int> tris = Triangulator.Triangulate(points);
+        List<int> tris = _triangles;
+        Triangulator.Triangulate(points, tris);
         if (tris.Count == 0) return;
         Begin(tris.Count);
-        foreach (int i in tris) V(Vector2.Transform(points[i], m), color);
+        for (int k = 0; k < tris.Count; k++) V(Vector2.Transform(points[tris[k]], m), color);
         End();
     }
 
@@ -329,5 +336,10 @@ internal static class Gfx
     private static void EnsureScratch(int n)
     {
         if (_scratch.Length < n) _scratch = new Vec2[Math.Max(n, _scratch.Length * 2)];
+    }
+
+    private static void EnsureScratch2(int n)
+    {
+        if (_scratch2.Length < n) _scratch2 = new Vec2[Math.Max(n, _scratch2.Length * 2)];
     }
 }

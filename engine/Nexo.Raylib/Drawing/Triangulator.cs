@@ -3,16 +3,32 @@ namespace Nexo.Raylib.Drawing;
 /// <summary>Cuts a simple polygon (convex or not, either winding) into triangles by ear clipping.</summary>
 public static class Triangulator
 {
+    // The corners still to clip; one list per thread, reused, so drawing a polygon allocates nothing.
+    [ThreadStatic]
+    private static List<int>? _corners;
+
     /// <summary>Index triples into <paramref name="points"/>; empty for fewer than three points or a polygon with no area.</summary>
     public static List<int> Triangulate(ReadOnlySpan<Vec2> points)
     {
         var result = new List<int>();
-        int n = points.Length;
-        if (n < 3) return result;
-        float area = SignedArea(points);
-        if (MathF.Abs(area) < 1e-12f) return result;
+        Triangulate(points, result);
+        return result;
+    }
 
-        var idx = new List<int>(n);
+    /// <summary>
+    /// <see cref="Triangulate(ReadOnlySpan{Vec2})"/> into <paramref name="result"/>, which is cleared first:
+    /// a caller that keeps one list draws polygons without allocating.
+    /// </summary>
+    public static void Triangulate(ReadOnlySpan<Vec2> points, List<int> result)
+    {
+        result.Clear();
+        int n = points.Length;
+        if (n < 3) return;
+        float area = SignedArea(points);
+        if (MathF.Abs(area) < 1e-12f) return;
+
+        var idx = _corners ??= new List<int>(64);
+        idx.Clear();
         for (int i = 0; i < n; i++) idx.Add(area > 0f ? i : n - 1 - i);
 
         int guard = n * n;
@@ -25,8 +41,9 @@ public static class Triangulator
                 Vec2 a = points[ia], b = points[ib], c = points[ic];
                 if (Cross(b - a, c - b) <= 0f) continue;   // reflex corner, not an ear
                 bool inside = false;
-                foreach (int j in idx)
+                for (int k = 0; k < idx.Count; k++)
                 {
+                    int j = idx[k];
                     if (j == ia || j == ib || j == ic) continue;
                     if (InTriangle(points[j], a, b, c)) { inside = true; break; }
                 }
@@ -47,7 +64,6 @@ public static class Triangulator
             result.Add(idx[i]);
             result.Add(idx[i + 1]);
         }
-        return result;
     }
 
     public static float SignedArea(ReadOnlySpan<Vec2> points)

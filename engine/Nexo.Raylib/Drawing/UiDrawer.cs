@@ -19,6 +19,7 @@ internal sealed class UiDrawer
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _items = new();
     private readonly List<PlacedRun> _runs = new();
+    private readonly PlacedTextRequest _request = new();
     private readonly GpuTextureCache _textures;
     private readonly TextTextureCache? _text;
     private readonly BuiltinText _builtin;
@@ -195,7 +196,10 @@ internal sealed class UiDrawer
         // Angles in the rectangle's own space (y up), counter-clockwise from +x.
         float start = (origin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f }) * MathF.PI / 180f;
         float sweep = amount * MathF.Tau * (clockwise ? -1f : 1f);
-        var angles = new List<float> { 0f };
+        // At most the start, four corners and the end: on the stack, nothing allocated per frame.
+        Span<float> angles = stackalloc float[6];
+        int count = 0;
+        angles[count++] = 0f;
         Vec2 center = r.Center;
         for (int corner = 0; corner < 4; corner++)
         {
@@ -204,20 +208,18 @@ internal sealed class UiDrawer
             // Relative angle in the sweep's direction, 0..2π.
             a = clockwise ? -a : a;
             a = ((a % MathF.Tau) + MathF.Tau) % MathF.Tau;
-            if (a > 0f && a < MathF.Abs(sweep)) angles.Add(a);
+            if (a > 0f && a < MathF.Abs(sweep)) angles[count++] = a;
         }
-        angles.Add(MathF.Abs(sweep));
-        angles.Sort();
+        angles[count++] = MathF.Abs(sweep);
+        angles[..count].Sort();
 
-        var pts = new List<Vec2>(angles.Count);
-        foreach (float rel in angles)
+        Vec2 previous = default;
+        for (int i = 0; i < count; i++)
         {
-            float a = start + (clockwise ? -rel : rel);
-            pts.Add(EdgePoint(r, center, new Vec2(MathF.Cos(a), MathF.Sin(a))));
-        }
-        for (int i = 0; i + 1 < pts.Count; i++)
-        {
-            Triangle(m, r, tex, uv0, uv1, center, pts[i], pts[i + 1], c);
+            float a = start + (clockwise ? -angles[i] : angles[i]);
+            Vec2 point = EdgePoint(r, center, new Vec2(MathF.Cos(a), MathF.Sin(a)));
+            if (i > 0) Triangle(m, r, tex, uv0, uv1, center, previous, point, c);
+            previous = point;
         }
     }
 
@@ -274,8 +276,8 @@ internal sealed class UiDrawer
             _runs.Add(new PlacedRun(run.Text, run.Style, run.Size * px, own, (run.X - r.X) * scale.X, (r.YMax - run.Y) * px));
         }
         if (_runs.Count == 0) return;
-        var request = new PlacedTextRequest(_runs, label.Font, new Vec2(r.Width * scale.X, r.Height * px));
-        TextPicture picture = _text.Get(request);
+        _request.Set(_runs, label.Font, new Vec2(r.Width * scale.X, r.Height * px));
+        TextPicture picture = _text.Get(_request);
 
         Matrix3x2 m = LocalToWindow(rect);
         // The picture is in pixels from the top-left corner; map it through the rectangle, unscaled.

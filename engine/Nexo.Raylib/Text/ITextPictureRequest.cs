@@ -4,7 +4,7 @@ namespace Nexo.Raylib.Text;
 public interface ITextPictureRequest
 {
     /// <summary>Equal keys draw equal pixels.</summary>
-    string Key { get; }
+    TextPictureKey Key { get; }
 
     /// <summary>The box the picture covers at least, in pixels.</summary>
     Vec2 Box { get; }

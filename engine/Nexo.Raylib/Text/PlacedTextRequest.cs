@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Nexo.Raylib.Text;
 
@@ -12,49 +11,55 @@ public sealed class PlacedTextRequest : ITextPictureRequest
 {
     private const float Step = 0.25f;
 
-    private string? _key;
+    private readonly List<PlacedRun> _runs = new();
+    private TextPictureKey? _key;
 
-    public PlacedTextRequest(IReadOnlyList<PlacedRun> runs, string? family, Vec2 box)
+    public PlacedTextRequest(IReadOnlyList<PlacedRun> runs, string? family, Vec2 box) => Set(runs, family, box);
+
+    /// <summary>An empty request for <see cref="Set"/>: the drawer keeps one and refills it for every label.</summary>
+    internal PlacedTextRequest()
+    {
+    }
+
+    /// <summary>Makes this the request of other runs; nothing is allocated once the run list has grown.</summary>
+    internal void Set(IReadOnlyList<PlacedRun> runs, string? family, Vec2 box)
     {
         Family = string.IsNullOrWhiteSpace(family) ? null : family.Trim();
-        var list = new List<PlacedRun>(runs.Count);
-        foreach (PlacedRun r in runs)
+        _runs.Clear();
+        for (int i = 0; i < runs.Count; i++)
         {
+            PlacedRun r = runs[i];
             if (string.IsNullOrEmpty(r.Text)) continue;
             float size = TextRequest.Quantise(r.Size);
             if (size <= 0f) continue;
-            list.Add(r with { Size = size, X = Snap(r.X), Top = Snap(r.Top) });
+            _runs.Add(r with { Size = size, X = Snap(r.X), Top = Snap(r.Top) });
         }
-        Runs = list;
         Box = new Vec2(MathF.Ceiling(Math.Max(0f, Finite(box.X))), MathF.Ceiling(Math.Max(0f, Finite(box.Y))));
+        _key = null;
     }
 
-    public IReadOnlyList<PlacedRun> Runs { get; }
+    public IReadOnlyList<PlacedRun> Runs => _runs;
 
-    public string? Family { get; }
+    public string? Family { get; private set; }
 
-    public Vec2 Box { get; }
+    public Vec2 Box { get; private set; }
 
-    public bool HasColoredRuns => Runs.Any(r => r.Color.HasValue);
+    public bool HasColoredRuns
+    {
+        get
+        {
+            foreach (PlacedRun r in _runs)
+            {
+                if (r.Color.HasValue) return true;
+            }
+            return false;
+        }
+    }
 
-    public string Key => _key ??= BuildKey();
+    /// <summary>Valid until the next <see cref="Set"/>; the cache keeps a snapshot of it.</summary>
+    public TextPictureKey Key => _key ??= TextPictureKey.OfPlaced(Family, Box, _runs);
 
     public GlyphLayout LayOut(TextLayoutEngine engine) => engine.LayoutPlaced(this);
-
-    private string BuildKey()
-    {
-        var inv = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder(64);
-        sb.Append("placed|").Append(Family ?? "").Append('|').Append(Box.X.ToString(inv)).Append('x').Append(Box.Y.ToString(inv));
-        foreach (PlacedRun r in Runs)
-        {
-            sb.Append('|').Append((int)r.Style).Append(',').Append(r.Size.ToString(inv)).Append(',')
-              .Append(r.X.ToString(inv)).Append(',').Append(r.Top.ToString(inv)).Append(',');
-            if (r.Color is Rgba c) sb.Append(ColorKey(c));
-            sb.Append(',').Append(r.Text.Length.ToString(inv)).Append(':').Append(r.Text);
-        }
-        return sb.ToString();
-    }
 
     internal static string ColorKey(Rgba c) =>
         string.Create(CultureInfo.InvariantCulture, $"{Byte(c.r):X2}{Byte(c.g):X2}{Byte(c.b):X2}{Byte(c.a):X2}");

@@ -3,7 +3,7 @@ namespace Nexo.Raylib.Text;
 /// <summary>A request's text, laid out and uploaded: up to two layers and the size of the text block.</summary>
 internal sealed class TextPicture
 {
-    public TextPicture(string key, Vec2 blockSize, TextPictureLayer? tinted, TextPictureLayer? colored)
+    public TextPicture(TextPictureKey key, Vec2 blockSize, TextPictureLayer? tinted, TextPictureLayer? colored)
     {
         Key = key;
         BlockSize = blockSize;
@@ -11,7 +11,7 @@ internal sealed class TextPicture
         Colored = colored;
     }
 
-    public string Key { get; }
+    public TextPictureKey Key { get; }
 
     public Vec2 BlockSize { get; }
 

@@ -16,6 +16,7 @@ public sealed class TextRequest : ITextPictureRequest
     public const float SizeStep = 0.25f;
 
     private string? _key;
+    private TextPictureKey? _pictureKey;
 
     public TextRequest(IReadOnlyList<RichRun> runs, string? family, float size, Vec2 box = default,
         HorizontalAlign horizontal = HorizontalAlign.Left, VerticalAlign vertical = VerticalAlign.Top,
@@ -66,6 +67,8 @@ public sealed class TextRequest : ITextPictureRequest
 
     /// <summary>Canonical description of what is drawn: equal keys give equal pictures.</summary>
     public string Key => _key ??= BuildKey();
+
+    TextPictureKey ITextPictureRequest.Key => _pictureKey ??= TextPictureKey.OfText(Key);
 
     private string BuildKey()
     {

@@ -11,7 +11,8 @@ internal sealed class TextTextureCache : IDisposable
 {
     private readonly TextLayoutEngine _engine;
     private readonly ITextureStore _store;
-    private readonly Dictionary<string, TextPicture> _pictures = new();
+    private readonly Dictionary<TextPictureKey, TextPicture> _pictures = new();
+    private readonly List<TextPicture> _stale = new();
     private long _frame;
     private long _bytes;
 
@@ -37,13 +38,15 @@ internal sealed class TextTextureCache : IDisposable
 
     public TextPicture Get(ITextPictureRequest request)
     {
-        string key = request.Key;
+        TextPictureKey key = request.Key;
         if (_pictures.TryGetValue(key, out TextPicture? known))
         {
             known.LastUsedFrame = _frame;
             return known;
         }
         Misses++;
+        // The request's key may read the caller's reused runs; the cache keeps its own.
+        key = key.Snapshot();
         GlyphLayout layout = request.LayOut(_engine);
         TextPictureLayer? tinted = Upload(TextRasterizer.Rasterize(layout, request.Box, TextLayer.Tinted));
         TextPictureLayer? colored = request.HasColoredRuns ? Upload(TextRasterizer.Rasterize(layout, request.Box, TextLayer.Colored)) : null;
@@ -58,15 +61,13 @@ internal sealed class TextTextureCache : IDisposable
     {
         _frame++;
         if (_pictures.Count == 0) return;
-        List<TextPicture>? stale = null;
+        _stale.Clear();
         foreach (TextPicture p in _pictures.Values)
         {
-            if (_frame - p.LastUsedFrame > KeepFrames) (stale ??= new List<TextPicture>()).Add(p);
+            if (_frame - p.LastUsedFrame > KeepFrames) _stale.Add(p);
         }
-        if (stale != null)
-        {
-            foreach (TextPicture p in stale) Remove(p);
-        }
+        foreach (TextPicture p in _stale) Remove(p);
+        _stale.Clear();
         if (_bytes <= ByteBudget) return;
         // Never drop what this frame drew; it would be made again at once.
         foreach (TextPicture p in _pictures.Values.Where(p => p.LastUsedFrame < _frame - 1).OrderBy(p => p.LastUsedFrame).ToList())

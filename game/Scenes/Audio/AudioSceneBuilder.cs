@@ -7,7 +7,7 @@ namespace DQ.MZ.Scenes.Audio;
 /// <summary>
 /// Sets up the game's sound in a world: a music group and an effect group under the master, each
 /// volume exposed in decibels, and the audio manager with its clip list and a pool of two music
-/// sources.
+/// sources. The clips are made off the main thread in the order they are first needed.
 /// </summary>
 public static class AudioSceneBuilder
 {
@@ -44,7 +44,9 @@ public static class AudioSceneBuilder
             manager.m_BgmMixer = music;
             manager.m_SeMixer = effects;
             manager.m_MaxBGMSource = MusicSourceCount;
-            manager.m_AudioInfos = GameClips.CreateAudioInfos();
+            // Without a device nothing would be heard, so nothing is rendered; with one the clips arrive from
+            // workers (or the cache) while the first frames are drawn.
+            manager.m_AudioInfos = world.Audio.Output is SilentAudioOutput ? GameClips.CreateSilentAudioInfos() : GameClips.CreateAudioInfosAsMade();
             manager._bgmName = MusicParameter;
             manager._seName = EffectParameter;
         }

@@ -100,6 +100,13 @@ public sealed class GameClipTests(RenderedClips rendered) : IClassFixture<Render
     }
 
     [Fact]
+    public void Every_clip_is_made_once_in_the_needed_order_the_title_theme_first()
+    {
+        Assert.Equal(GameClips.Names.Order(StringComparer.Ordinal), GameClips.NeededOrder.Order(StringComparer.Ordinal));
+        Assert.Equal(PXAudioManagerKeyWord.MainTheme, GameClips.NeededOrder[0]);
+    }
+
+    [Fact]
     public async Task The_shared_clips_are_rendered_once_and_listed_by_name_for_the_manager()
     {
         await GameClips.StartRendering();

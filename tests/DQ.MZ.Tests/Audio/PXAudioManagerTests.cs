@@ -1,4 +1,5 @@
 using DQ.MZ.Tests.TestSupport;
+using DQ.MZ.Tests.Widgets;
 using DQ.MZ.Common;
 using DQ.MZ.Scenes.Audio;
 using DQ_Tool.Encrypt;
@@ -103,9 +104,15 @@ public sealed class PXAudioManagerTests : GameTest
     }
 
     [Fact]
-    public void The_built_manager_plays_the_game_clips_by_key_word_on_its_groups()
+    public async Task The_built_manager_plays_the_game_clips_by_key_word_on_its_groups()
     {
+        // With a device the clips come from workers; this waits for them.
+        var output = new RecordingAudioOutput();
+        _host.World.Audio.Output = output;
         PXAudioManager m = AudioSceneBuilder.Build();
+        await Task.WhenAll(GameClips.Names.Select(GameClips.WhenReady)).WaitAsync(TimeSpan.FromSeconds(60));
+        // The manager's entries are filled by the workers right after each clip is made.
+        for (int wait = 0; wait < 500 && m.AudioInfos!.Any(i => i.Clip == null); wait++) await Task.Delay(10);
         _host.Step();
 
         Assert.Equal(AudioSceneBuilder.MusicSourceCount, m.m_MaxBGMSource);
@@ -129,5 +136,22 @@ public sealed class PXAudioManagerTests : GameTest
         Assert.False(m.IsPlayingSE());
         m.StopAllBGM();
         Assert.False(m.IsPlayingBGM(PXAudioManagerKeyWord.GameBGM3));
+        Assert.Equal([PXAudioManagerKeyWord.MainTheme, PXAudioManagerKeyWord.GameBGM3, PXAudioManagerKeyWord.TraceStart, PXAudioManagerKeyWord.ReachGoal], output.Played);
+    }
+
+    [Fact]
+    public void Without_an_audio_device_the_manager_lists_every_key_word_and_holds_no_clip()
+    {
+        PXAudioManager m = AudioSceneBuilder.Build();
+        _host.Step();
+        Assert.Equal(GameClips.Names, m.AudioInfos!.Select(i => i.Name));
+        Assert.All(m.AudioInfos!, i => Assert.Null(i.Clip));
+        using LogCapture log = Log.Capture();
+        m.PlaySE(PXAudioManagerKeyWord.Select1);
+        m.PlayBGM(PXAudioManagerKeyWord.MainTheme);
+        Assert.False(m.IsPlayingSE());
+        Assert.Empty(log.Warnings); // a sound that is not made is no wiring fault
+        m.PlaySE("NoSuchClip");
+        Assert.Single(log.Warnings);
     }
 }

@@ -37,6 +37,19 @@ public class TriangulatorTests
     }
 
     [Fact]
+    public void A_kept_list_is_refilled_with_the_same_triangles()
+    {
+        var kept = new List<int> { 99, 98, 97 };
+        foreach (Vec2[] polygon in Polygons())
+        {
+            Triangulator.Triangulate(polygon, kept);
+            Assert.Equal(Triangulator.Triangulate(polygon), kept);
+        }
+        Triangulator.Triangulate(new[] { Vec2.Zero, Vec2.One }, kept);
+        Assert.Empty(kept);
+    }
+
+    [Fact]
     public void Degenerate_outlines_give_no_triangles()
     {
         Assert.Empty(Triangulator.Triangulate(new[] { new Vec2(0, 0), new Vec2(1, 1) }));

@@ -57,6 +57,58 @@ public class TextCacheTests
         Assert.NotEqual(Make(10f).Key, Make(10.5f).Key);
     }
 
+    public static TheoryData<PlacedRun> PlacedVariations => new()
+    {
+        new PlacedRun("Stage 8", FontStyle.Normal, 24f, null, 10f, 4f),
+        new PlacedRun("Stage 7", FontStyle.Bold, 24f, null, 10f, 4f),
+        new PlacedRun("Stage 7", FontStyle.Normal, 25f, null, 10f, 4f),
+        new PlacedRun("Stage 7", FontStyle.Normal, 24f, null, 10.5f, 4f),
+        new PlacedRun("Stage 7", FontStyle.Normal, 24f, null, 10f, 5f),
+        new PlacedRun("Stage 7", FontStyle.Normal, 24f, new Rgba(1f, 1f, 1f), 10f, 4f),
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacedVariations))]
+    public void Anything_that_changes_a_placed_picture_changes_its_key(PlacedRun changed)
+    {
+        var original = new PlacedTextRequest(new[] { new PlacedRun("Stage 7", FontStyle.Normal, 24f, null, 10f, 4f) }, null, new Vec2(300f, 40f));
+        var other = new PlacedTextRequest(new[] { changed }, null, new Vec2(300f, 40f));
+        Assert.NotEqual(original.Key, other.Key);
+        Assert.NotEqual(original.Key, new PlacedTextRequest(original.Runs, "Noto Serif", original.Box).Key);
+        Assert.NotEqual(original.Key, new PlacedTextRequest(original.Runs, null, new Vec2(301f, 40f)).Key);
+    }
+
+    [Fact]
+    public void Run_colours_that_round_to_the_same_bytes_share_a_key()
+    {
+        PlacedTextRequest Make(float red) => new(new[] { new PlacedRun("7", FontStyle.Bold, 24f, new Rgba(red, 0.5f, 0f), 0f, 0f) }, null, new Vec2(40f, 40f));
+        Assert.Equal(Make(0.8f).Key, Make(0.8001f).Key);
+        Assert.NotEqual(Make(0.8f).Key, Make(0.9f).Key);
+    }
+
+    [Fact]
+    public void A_reused_request_finds_its_pictures_again_and_the_cache_keeps_its_own_copy_of_the_runs()
+    {
+        var store = new RecordingStore();
+        using var cache = new TextTextureCache(Fonts.Engine, store);
+        var runs = new List<PlacedRun> { new("Launches: 3", FontStyle.Normal, 28f, null, 0f, 0f) };
+        var request = new PlacedTextRequest();
+        request.Set(runs, "Noto Sans", new Vec2(300f, 40f));
+        TextPicture three = cache.Get(request);
+
+        // The drawer's pattern: one request and one run list, refilled for every label.
+        runs[0] = runs[0] with { Text = "Launches: 4" };
+        request.Set(runs, "Noto Sans", new Vec2(300f, 40f));
+        TextPicture four = cache.Get(request);
+        runs[0] = runs[0] with { Text = "Launches: 3" };
+        request.Set(runs, "Noto Sans", new Vec2(300f, 40f));
+
+        Assert.NotSame(three, four);
+        Assert.Same(three, cache.Get(request));
+        Assert.Equal(2, cache.Misses);
+        Assert.Equal(2, cache.Count);
+    }
+
     [Fact]
     public void A_picture_is_made_once_and_drawn_from_the_cache_after()
     {

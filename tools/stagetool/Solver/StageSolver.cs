@@ -32,6 +32,8 @@ public sealed class StageSolver
     private readonly Dictionary<(Vec2i plateCell, Vec2i unit), LightAttribute> _launcherColours = new();
     private readonly List<VisitTable> _tables = new();
     private readonly SolveResult _result = new();
+    // One simulation workspace for the whole search: a node reads its outcome before expanding its children.
+    private readonly SimulationWorkspace _sim = new();
     private readonly long _budget;
     private readonly int _cap;
     private readonly bool _keep;
@@ -73,15 +75,14 @@ public sealed class StageSolver
     private SolveResult Run()
     {
         if (_board <= 0 || _plateSeparate <= 0 || _side > StageEvaluator.MAX_SIDE_SIZE) return _result;
-        var root = Evaluate();
-        if (root == null) return _result;
-        if (IsClear(root))
+        if (!Evaluate()) return _result;
+        if (IsClear(_sim))
         {
             // Nothing to place: the empty set is the one solution.
             _result.Clearable = true;
             _result.FewestPlates = 0;
             _result.Solutions = 1;
-            if (root.IsSameMoveDistance)
+            if (_sim.IsSameMoveDistance)
             {
                 _result.SameStep = true;
                 _result.FewestSameStepPlates = 0;
@@ -91,7 +92,9 @@ public sealed class StageSolver
         for (int limit = 1; limit <= _result.MaxPlates && !_aborted; limit++)
         {
             _reachedLimit = false;
-            Search(0, limit, -1, root, -1);
+            // Each depth starts again from the board with nothing placed; the root was counted once already.
+            if (limit > 1) _sim.Run(_plates, _board, _plateSeparate);
+            Search(0, limit, -1, -1);
             // No board with this many plates was even tried: more plates cannot be placed either.
             if (!_reachedLimit) break;
         }
@@ -99,31 +102,32 @@ public sealed class StageSolver
     }
 
     /// <summary>
-    /// Expands one node. <paramref name="lastTime"/> is the landing at which the last plate first acted (−1 at
+    /// Expands the node whose outcome the workspace holds. <paramref name="lastTime"/> is the landing at which the last plate first acted (−1 at
     /// the start); <paramref name="lastLauncherCell"/> is the cell of the last launcher plate while only such
     /// plates are placed, else <see cref="int.MaxValue"/>.
     /// </summary>
-    private void Search(int depth, int limit, int lastTime, StageSimpleResult sim, int lastLauncherCell)
+    private void Search(int depth, int limit, int lastTime, int lastLauncherCell)
     {
+        var sim = _sim;
         if (IsClear(sim) && sim.IsSameMoveDistance) return;
-        var balls = sim.LightBallResults;
-        int n = balls.Count;
+        int n = sim.BallCount;
 
         // Nothing placed from now on can act before the first ball that failed has ended.
         long deadline = long.MaxValue;
         for (int i = 0; i < n; i++)
         {
-            if (balls[i].ResultState != LightBallResultState.ReachGoal) deadline = Math.Min(deadline, (long)balls[i].TotalMoveDistance * n + i);
+            if (sim.StateOf(i) != LightBallResultState.ReachGoal) deadline = Math.Min(deadline, (long)sim.DistanceOf(i) * n + i);
         }
 
         var table = Table(depth);
         table.Reset();
-        for (int i = 0; i < n; i++) CollectLandings(table, balls[i], i, n, lastTime, deadline);
+        for (int i = 0; i < n; i++) CollectLandings(table, i, n, lastTime, deadline);
 
-        // Copy: deeper levels reuse other tables, but this list must survive the loop.
-        var cells = table.PlateCells.ToArray();
-        foreach (int cell in cells)
+        // From here on the workspace belongs to the children; this depth's table is left alone by them.
+        var cells = table.PlateCells;
+        for (int c = 0; c < cells.Count; c++)
         {
+            int cell = cells[c];
             for (int v = 0; v < _variants.Count; v++)
             {
                 var variant = _variants[v];
@@ -151,27 +155,26 @@ public sealed class StageSolver
     private void Child(int depth, int limit, int cell, int variant, int firstTime, int launcherCell)
     {
         Place(cell, variant);
-        var sim = Evaluate();
-        if (sim != null)
+        if (Evaluate())
         {
             if (depth + 1 == limit)
             {
                 _reachedLimit = true;
-                if (IsClear(sim)) OnClear(sim, limit);
+                if (IsClear(_sim)) OnClear(limit);
             }
             else
             {
-                Search(depth + 1, limit, firstTime, sim, launcherCell);
+                Search(depth + 1, limit, firstTime, launcherCell);
             }
         }
         Unplace();
     }
 
-    private void OnClear(StageSimpleResult sim, int plates)
+    private void OnClear(int plates)
     {
         _result.Clearable = true;
         if (_result.FewestPlates < 0) _result.FewestPlates = plates;
-        bool same = sim.IsSameMoveDistance;
+        bool same = _sim.IsSameMoveDistance;
         if (same && !_result.SameStep)
         {
             _result.SameStep = true;
@@ -203,21 +206,22 @@ public sealed class StageSolver
         {
             var plate = _plates[j];
             _plates.RemoveAt(j);
-            var sim = Evaluate();
+            bool ran = Evaluate();
             _plates.Insert(j, plate);
-            if (sim == null || IsClear(sim)) return false;
+            if (!ran || IsClear(_sim)) return false;
         }
         return true;
     }
 
-    private void CollectLandings(VisitTable table, LightBallResult ball, int index, int balls, int after, long before)
+    private void CollectLandings(VisitTable table, int index, int balls, int after, long before)
     {
-        var moves = ball.MoveInfos;
-        if (moves.Count == 0) return;
-        var colour = BallColour(ball);
+        var moves = _sim.MovesOf(index);
+        if (moves.Length == 0) return;
+        var colour = BallColour(index);
+        int distance = _sim.DistanceOf(index);
         var pos = moves[0].UnitInfoSpacePosition;
         int k = 0;
-        for (int j = 0; j + 1 < moves.Count; j++)
+        for (int j = 0; j + 1 < moves.Length; j++)
         {
             var step = moves[j].Progress;
             var next = moves[j + 1].UnitInfoSpacePosition;
@@ -226,7 +230,7 @@ public sealed class StageSolver
                 pos += step;
                 k++;
                 long time = (long)k * balls + index;
-                if (time >= before || k > ball.TotalMoveDistance) return;
+                if (time >= before || k > distance) return;
                 if (time <= after || StageEvaluator.IsOutOfField(_side, pos)) continue;
                 int plateCell = pos.y / _plateSeparate * _board + pos.x / _plateSeparate;
                 if (!_taken[plateCell]) table.Add(pos, (int)time, colour, plateCell);
@@ -234,8 +238,8 @@ public sealed class StageSolver
         }
     }
 
-    private LightAttribute BallColour(LightBallResult ball) =>
-        _launcherColours.TryGetValue((ball.OriginPlateTransform.Position, ball.OriginUnitPosition), out var colour) ? colour : LightAttribute.Almighty;
+    private LightAttribute BallColour(int ball) =>
+        _launcherColours.TryGetValue((_sim.OriginPlateTransformOf(ball).Position, _sim.OriginUnitPositionOf(ball)), out var colour) ? colour : LightAttribute.Almighty;
 
     private void AddLauncherColour(Vec2i plateCell, UnitInfo unit)
     {
@@ -280,16 +284,19 @@ public sealed class StageSolver
     /// <summary>Cleared as the play scene sees it: it never launches a board without a ball.</summary>
     public static bool IsClear(StageSimpleResult sim) => sim.CanClear && sim.LightBallResults.Count > 0;
 
-    private StageSimpleResult? Evaluate()
+    private static bool IsClear(SimulationWorkspace sim) => sim.CanClear && sim.BallCount > 0;
+
+    /// <summary>Simulates the current board into the workspace; false when the budget is spent or the sizes are refused.</summary>
+    private bool Evaluate()
     {
         if (_result.Nodes >= _budget)
         {
             _result.BudgetHit = true;
             _aborted = true;
-            return null;
+            return false;
         }
         _result.Nodes++;
-        return StageEvaluator.EvaluatePlates(_plates, _board, _plateSeparate);
+        return _sim.Run(_plates, _board, _plateSeparate);
     }
 
     private VisitTable Table(int depth)

@@ -1,0 +1,364 @@
+using System.Runtime.InteropServices;
+using DQ.MZ.DataModel;
+using Nexo;
+
+namespace DQ.MZ.StageEvaluate;
+
+/// <summary>
+/// Everything one simulation needs, allocated once and reused: the unit space as one flat array of cells,
+/// the balls as one array of values and each ball's turning points in a list of its own. A run reads the
+/// plates, steps every ball to its end by the rules of <see cref="StageEvaluator"/> and keeps the outcome
+/// here until the next run; <see cref="ToResult"/> copies it out as a <see cref="StageSimpleResult"/>.
+/// </summary>
+/// <remarks>
+/// The stepping touches nothing but these arrays: no unit records, no calls through interfaces, nothing
+/// allocated once the lists have grown to the largest board seen. The float arithmetic of headings and
+/// turns is the one of <see cref="StageEvaluator"/>, step for step, so every path comes out bit for bit the
+/// same. A solver keeps one workspace for its whole search; the game uses one per thread.
+/// </remarks>
+public sealed class SimulationWorkspace
+{
+    private const float DegToRad = 0.017453292f;
+
+    // The step a turned ball takes for each rounded turn (x + 1) * 3 + (y + 1): what GetVectorInt(GetRad(r)) gives.
+    private static readonly Vec2i[] TurnSteps = BuildTurnSteps();
+
+    private readonly int _stride = StageEvaluator.MAX_SIDE_SIZE;
+    private readonly SpaceCell[] _cells;
+    private readonly bool[] _goalTaken;
+    private readonly int[] _usedCells;
+    private int _usedCount;
+    private readonly List<int> _takenGoals = new();
+    private SimulatedBall[] _balls = new SimulatedBall[8];
+    private List<LightBallMoveInfo>[] _moves = new List<LightBallMoveInfo>[8];
+    private UnitInfo[] _clones = new UnitInfo[64];
+    private int _ballCount;
+    private int _serial;
+
+    public SimulationWorkspace()
+    {
+        int cells = _stride * _stride;
+        _cells = new SpaceCell[cells];
+        _goalTaken = new bool[cells];
+        _usedCells = new int[cells];
+        for (int i = 0; i < _moves.Length; i++) _moves[i] = new List<LightBallMoveInfo>(16);
+    }
+
+    /// <summary>Balls of the last run, in ball order (plates in list order, launchers in unit order).</summary>
+    public int BallCount => _ballCount;
+
+    /// <summary>Every ball of the last run reached a goal (true for no balls).</summary>
+    public bool CanClear { get; private set; }
+
+    /// <summary>Every ball of the last run reached a goal, all after the same number of steps.</summary>
+    public bool IsSameMoveDistance { get; private set; }
+
+    public LightBallResultState StateOf(int ball) => _balls[ball].State;
+
+    public int DistanceOf(int ball) => _balls[ball].Distance;
+
+    public PlateTransform OriginPlateTransformOf(int ball) => _balls[ball].OriginPlateTransform;
+
+    public Vec2i OriginUnitPositionOf(int ball) => _balls[ball].OriginUnitPosition;
+
+    /// <summary>The ball's path; valid until the next run.</summary>
+    public ReadOnlySpan<LightBallMoveInfo> MovesOf(int ball) => CollectionsMarshal.AsSpan(_moves[ball]);
+
+    /// <summary>
+    /// Simulates the plates that are on the board (fixed, or moved from the pallet), in list order. False,
+    /// with nothing run and the last outcome kept, for a missing list, a size that is not positive or a
+    /// board side above <see cref="StageEvaluator.MAX_SIDE_SIZE"/> unit cells.
+    /// </summary>
+    public bool Run(IReadOnlyList<IEvaluatedPlate>? plateList, int viewSeparate, int plateSeparate) =>
+        Run(plateList, viewSeparate, plateSeparate, null);
+
+    /// <summary>The outcome of the last run as the game's result record; the one thing a run allocates.</summary>
+    public StageSimpleResult ToResult()
+    {
+        var results = new List<LightBallResult>(_ballCount);
+        for (int i = 0; i < _ballCount; i++)
+        {
+            ref var b = ref _balls[i];
+            results.Add(new LightBallResult(b.OriginPlateTransform, b.OriginUnitPosition, b.Distance, b.State, MovesOf(i)));
+        }
+        return new StageSimpleResult(results, CanClear, IsSameMoveDistance);
+    }
+
+    /// <summary>
+    /// <see cref="Run(IReadOnlyList{IEvaluatedPlate}?, int, int)"/>, also filling <paramref name="unitSpace"/> (emptied
+    /// first) with a unit per occupied cell, as the rules describe the space. Its units are this workspace's
+    /// own and are overwritten by the next run.
+    /// </summary>
+    internal bool Run(IReadOnlyList<IEvaluatedPlate>? plateList, int viewSeparate, int plateSeparate, UnitInfo?[,]? unitSpace)
+    {
+        if (plateList == null || viewSeparate <= 0 || plateSeparate <= 0) return false;
+        long side = (long)viewSeparate * plateSeparate;
+        if (side > StageEvaluator.MAX_SIDE_SIZE) return false;
+        int sideSize = (int)side;
+
+        Clear();
+        if (unitSpace != null) Array.Clear(unitSpace);
+        int clones = 0;
+        for (int i = 0; i < plateList.Count; i++)
+        {
+            var plate = plateList[i];
+            if (plate == null) continue;
+            if (!plate.IsFixed() && !plate.IsMovedFromSpawn) continue;
+            var units = plate.Units;
+            if (units == null) continue;
+            var transform = plate.PlateTransform;
+            Place(units, transform, plateSeparate, unitSpace, ref clones);
+            PrepareBalls(units, transform, plateSeparate);
+        }
+        Step(sideSize);
+        Judge();
+        return true;
+    }
+
+    private void Clear()
+    {
+        for (int i = 0; i < _usedCount; i++) _cells[_usedCells[i]] = default;
+        _usedCount = 0;
+        foreach (int c in _takenGoals) _goalTaken[c] = false;
+        _takenGoals.Clear();
+        for (int i = 0; i < _ballCount; i++) _moves[i].Clear();
+        _ballCount = 0;
+        _serial = 0;
+    }
+
+    private void Place(IReadOnlyList<IEvaluatedUnit> units, PlateTransform transform, int plateSeparate, UnitInfo?[,]? unitSpace, ref int clones)
+    {
+        int plateRotation = (int)transform.Rotation;
+        for (int k = 0; k < units.Count; k++)
+        {
+            var u = units[k]?.SelfUnitInfo;
+            if (u == null) continue;
+            float rotation = ((float)plateRotation + u.Rotation) % 360f * DegToRad;
+            var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
+            if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) continue;
+            int index = p.y * _stride + p.x;
+            ref var cell = ref _cells[index];
+            if (!cell.Occupied) _usedCells[_usedCount++] = index;
+            cell.Occupied = true;
+            cell.Type = u.PlateUnitType;
+            cell.Attribute = u.Attribute;
+            cell.BoardType = u.BoardType;
+            cell.Rotation = rotation;
+            cell.Serial = ++_serial;
+            if (u.PlateUnitType == PlateUnitType.Board)
+            {
+                var n = StageEvaluator.GetNormalVector(rotation);
+                cell.NormalX = n.X;
+                cell.NormalY = n.Y;
+            }
+            else
+            {
+                cell.NormalX = 0f;
+                cell.NormalY = 0f;
+            }
+            if (unitSpace != null) unitSpace[p.y, p.x] = Clone(ref clones, p, rotation, u);
+        }
+    }
+
+    private UnitInfo Clone(ref int clones, Vec2i position, float rotation, UnitInfo u)
+    {
+        if (clones == _clones.Length) Array.Resize(ref _clones, clones * 2);
+        var c = _clones[clones] ??= new UnitInfo();
+        clones++;
+        c.Position = position;
+        c.Rotation = rotation;
+        c.PlateUnitType = u.PlateUnitType;
+        c.Attribute = u.Attribute;
+        c.BoardType = u.BoardType;
+        return c;
+    }
+
+    private void PrepareBalls(IReadOnlyList<IEvaluatedUnit> units, PlateTransform transform, int plateSeparate)
+    {
+        for (int k = 0; k < units.Count; k++)
+        {
+            var u = units[k]?.SelfUnitInfo;
+            if (u == null || u.PlateUnitType != PlateUnitType.Launcher) continue;
+            var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
+            if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) continue;
+            // The ball is a copy of whatever unit now holds the launcher's cell: normally the launcher itself.
+            ref var origin = ref _cells[p.y * _stride + p.x];
+            if (!origin.Occupied) continue;
+            if (_ballCount == _balls.Length) GrowBalls();
+            var step = StageEvaluator.GetVectorInt(origin.Rotation);
+            _balls[_ballCount] = new SimulatedBall
+            {
+                X = p.x,
+                Y = p.y,
+                Progress = step,
+                LaunchProgress = step,
+                Attribute = origin.Attribute,
+                State = LightBallResultState.None,
+                Distance = 0,
+                OriginSerial = origin.Serial,
+                OriginPlateTransform = transform,
+                OriginUnitPosition = u.Position,
+            };
+            _moves[_ballCount].Add(new LightBallMoveInfo(p, step));
+            _ballCount++;
+        }
+    }
+
+    private void GrowBalls()
+    {
+        int old = _balls.Length;
+        Array.Resize(ref _balls, old * 2);
+        Array.Resize(ref _moves, old * 2);
+        for (int i = old; i < _moves.Length; i++) _moves[i] = new List<LightBallMoveInfo>(16);
+    }
+
+    /// <summary>Passes until every ball is done, each unfinished ball one step per pass in ball order.</summary>
+    private void Step(int sideSize)
+    {
+        int n = _ballCount;
+        int moving = n;
+        int passLimit = StageEvaluator.GetPassLimit(sideSize);
+        int passes = 0;
+        var balls = _balls;
+        var cells = _cells;
+        int stride = _stride;
+        while (moving > 0)
+        {
+            if (passes >= passLimit)
+            {
+                StopTrappedBalls(sideSize, passes);
+                return;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                ref var b = ref balls[i];
+                if (b.State != LightBallResultState.None) continue;
+                int x = b.X + b.Progress.x;
+                int y = b.Y + b.Progress.y;
+                b.X = x;
+                b.Y = y;
+                b.Distance++;
+                if ((uint)x >= (uint)sideSize || (uint)y >= (uint)sideSize)
+                {
+                    End(ref b, i, LightBallResultState.Destroyed);
+                    moving--;
+                    continue;
+                }
+                int index = y * stride + x;
+                ref var u = ref cells[index];
+                if (!u.Occupied) continue;
+                bool match = LightAttributeRule.IsMatch(b.Attribute, u.Attribute);
+                switch (u.Type)
+                {
+                    case PlateUnitType.Board:
+                        if (!match) break;
+                        b.Progress = Turn(in u, b.Progress);
+                        _moves[i].Add(new LightBallMoveInfo(new Vec2i(x, y), b.Progress));
+                        break;
+                    case PlateUnitType.Obstacle:
+                        if (match) break;
+                        End(ref b, i, LightBallResultState.Destroyed);
+                        moving--;
+                        break;
+                    case PlateUnitType.Launcher:
+                        // Other launchers are passed over, and so is the own one when crossed in another direction.
+                        if (u.Serial != b.OriginSerial || b.Progress != b.LaunchProgress) break;
+                        End(ref b, i, LightBallResultState.Roop);
+                        moving--;
+                        break;
+                    case PlateUnitType.Goal:
+                        // A goal catches one ball: the first to arrive, in the same pass the earlier in the list.
+                        if (!match || _goalTaken[index]) break;
+                        _goalTaken[index] = true;
+                        _takenGoals.Add(index);
+                        End(ref b, i, LightBallResultState.ReachGoal);
+                        moving--;
+                        break;
+                }
+            }
+            passes++;
+        }
+    }
+
+    private void End(ref SimulatedBall b, int ball, LightBallResultState state)
+    {
+        _moves[ball].Add(new LightBallMoveInfo(new Vec2i(b.X, b.Y), b.Progress));
+        b.State = state;
+    }
+
+    /// <summary>The step after a matching board, computed exactly as <see cref="StageEvaluator"/> turns a ball.</summary>
+    private static Vec2i Turn(in SpaceCell board, Vec2i progress)
+    {
+        float vx = progress.x;
+        float vy = progress.y;
+        float rx;
+        float ry;
+        if (board.BoardType == BoardType.AllReclect)
+        {
+            rx = -vx;
+            ry = -vy;
+        }
+        else
+        {
+            float nx = board.NormalX;
+            float ny = board.NormalY;
+            float k = 2f * (-vx * nx + -vy * ny);
+            rx = vx + nx * k;
+            ry = vy + ny * k;
+            if (board.BoardType == BoardType.Fond)
+            {
+                rx = -rx;
+                ry = -ry;
+            }
+        }
+        rx = MathF.Round(rx, MidpointRounding.ToEven);
+        ry = MathF.Round(ry, MidpointRounding.ToEven);
+        // Both zero is the one case where the sign of a zero changes the angle; never met with steps of length 1.
+        if ((rx != 0f || ry != 0f) && rx is >= -1f and <= 1f && ry is >= -1f and <= 1f)
+            return TurnSteps[((int)rx + 1) * 3 + (int)ry + 1];
+        return StageEvaluator.GetVectorInt(StageEvaluator.GetRad(new Vec2(rx, ry)));
+    }
+
+    private static Vec2i[] BuildTurnSteps()
+    {
+        var steps = new Vec2i[9];
+        for (int x = -1; x <= 1; x++)
+        {
+            for (int y = -1; y <= 1; y++)
+            {
+                steps[(x + 1) * 3 + y + 1] = StageEvaluator.GetVectorInt(StageEvaluator.GetRad(new Vec2(x, y)));
+            }
+        }
+        return steps;
+    }
+
+    private void Judge()
+    {
+        bool canClear = true;
+        bool same = true;
+        int first = -1;
+        for (int i = 0; i < _ballCount; i++)
+        {
+            ref var b = ref _balls[i];
+            bool reached = b.State == LightBallResultState.ReachGoal;
+            canClear = canClear && reached;
+            same = same && reached && (i == 0 || b.Distance == first);
+            if (i == 0) first = b.Distance;
+        }
+        CanClear = canClear;
+        IsSameMoveDistance = same;
+    }
+
+    private void StopTrappedBalls(int sideSize, int passes)
+    {
+        int trapped = 0;
+        for (int i = 0; i < _ballCount; i++)
+        {
+            ref var b = ref _balls[i];
+            if (b.State != LightBallResultState.None) continue;
+            End(ref b, i, LightBallResultState.Destroyed);
+            trapped++;
+        }
+        StageEvaluator.LogTrappedBalls(trapped, passes, sideSize);
+    }
+}
