@@ -127,6 +127,26 @@ public sealed class BootTests : GameTest
     }
 
     [Fact]
+    public void Stored_settings_out_of_range_are_applied_clamped_at_boot_and_left_as_stored()
+    {
+        using var h = new ShellHarness();
+        h.Host.Step();
+        PXSaveUtil.SetBallSpeed(0);
+        PXSaveUtil.SetDragThreshold(int.MaxValue);
+        PXSaveUtil.SetBloomIntensity(-3);
+        PXSaveUtil.Save();
+        h.Restart();
+        h.Host.Step();
+        GameParameterManager gm = h.Game.Services.Parameters;
+        // A ball speed of 0 would never finish a run; the slowest the slider allows is used instead.
+        Assert.Equal(5f, gm.LightBallSpeed);
+        Assert.Equal(50, h.Host.World.Events.DragThreshold);
+        Assert.Equal(0f, h.Host.World.Drawing.Bloom.Intensity);
+        Assert.Equal(0, DQ_Tool.IO.SaveUtil.GetInt(PXSaveUtil.MZ_BALL_SPD, -1));
+        Assert.True(DQ_Tool.IO.SaveUtil.GetFloat(PXSaveUtil.MZ_DRAG_THRESH, -1f) > 2e9f, "the stored threshold was written back");
+    }
+
+    [Fact]
     public void Quitting_saves_the_store()
     {
         using var h = new ShellHarness();
