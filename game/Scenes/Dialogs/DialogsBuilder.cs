@@ -81,7 +81,8 @@ public static class DialogsBuilder
         rect.SetAnchors(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f));
         rect.Pivot = new Vec2(0.5f, 0.5f);
         rect.SizeDelta = new Vec2(w, h);
-        NeonKit.Panel(node, "Panel", new RefRect(0f, 0f, w, h));
+        // Nearly opaque: a dialog over another dialog must not show the text beneath through it.
+        NeonKit.Panel(node, "Panel", new RefRect(0f, 0f, w, h), fill: NeonPalette.PanelFill.WithAlpha(0.985f));
         node.Active = false;
         return node;
     }
