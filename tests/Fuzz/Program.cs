@@ -6,11 +6,13 @@ namespace Fuzz;
 /// <summary>
 /// The long run: dotnet run -c Release --project tests/Fuzz -- --minutes N [--seed S] [--out DIR].
 /// Runs the same campaign as the test suite for as long as asked and prints the counts per format.
+/// With --afl FORMAT it is instead one coverage-guided target for afl-fuzz (see <see cref="AflTarget"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--afl") return AflTarget.Run(args[1]);
         double minutes = 5;
         int seed = Environment.TickCount;
         string output = Path.Combine(Path.GetTempPath(), "lumaze-fuzz-findings");

@@ -19,6 +19,12 @@ public sealed class StageTarget : IFuzzTarget
     {
         StageReadResult play = StageFile.Read(input);
         _ = StageFile.LintStage(input);
+        // The loader refuses an oversized file before parsing it; the tools' own reader has the same limit.
+        if (input.Length > StageFile.MaxFileBytes)
+        {
+            if (play.Succeeded) throw new FuzzFailure("the loader read a file above its size limit");
+            return;
+        }
         if (!StageFile.TryParseStage(input, out StageInfo stage, out string error))
         {
             if (play.Succeeded) throw new FuzzFailure("the loader gave a stage the parser refused: " + error);

@@ -162,7 +162,7 @@ public sealed class SaveUtil : Singleton<SaveUtil>
     {
         SaveUtil instance = GetInstance();
         instance.GetDataBase();
-        instance.PrivateLoad(onComplete, onFailure);
+        instance.PrivateLoad(onComplete, onFailure, firstLoad: false);
     }
 
     protected override void OnConstructor()
@@ -184,7 +184,7 @@ public sealed class SaveUtil : Singleton<SaveUtil>
         CheckFileName();
         string folder = Path.TrimEndingDirectorySeparator(AppServices.Current.DataPath);
         m_DataBase = new SaveDataSerializer(folder, m_EncryptFileName) { KeyPolicy = m_KeyPolicy };
-        PrivateLoad(null, null);
+        PrivateLoad(null, null, firstLoad: true);
     }
 
     private SaveDataSerializer GetDataBase()
@@ -193,7 +193,11 @@ public sealed class SaveUtil : Singleton<SaveUtil>
         return m_DataBase!;
     }
 
-    private void PrivateLoad(Action? onComplete, Action? onFailure)
+    /// <remarks>
+    /// Only the first load falls back to the backup: a later reload of a damaged file must not swap
+    /// the progress held in memory for an older copy, so it fails and leaves the store as it is.
+    /// </remarks>
+    private void PrivateLoad(Action? onComplete, Action? onFailure, bool firstLoad)
     {
         SaveDataSerializer dataBase = m_DataBase!;
         string path = dataBase.GetFileFullPath();
@@ -207,7 +211,7 @@ public sealed class SaveUtil : Singleton<SaveUtil>
         }
         // A missing file is a first launch (or a reset); one that is there but failed must be kept.
         m_UnreadableFilePath = File.Exists(path) ? path : null;
-        if (m_UnreadableFilePath != null && TryLoadBackup(dataBase, path))
+        if (firstLoad && m_UnreadableFilePath != null && TryLoadBackup(dataBase, path))
         {
             m_BackupNoticePending = true;
             CallBackEvent(onComplete, m_OnCompleteLoad);

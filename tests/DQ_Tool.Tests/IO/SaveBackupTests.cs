@@ -87,6 +87,24 @@ public sealed class SaveBackupTests : IDisposable
         Assert.Equal(Store(7), IndependentCipher.Decrypt(File.ReadAllBytes(BackupPath), StoreFixture.DEVICE_ID));
     }
 
+    [Fact]
+    public void AReloadOfADamagedFileKeepsTheStoreInMemoryInsteadOfTheOlderBackup()
+    {
+        SaveUtil.SetInt("MZ_KIREN", 1);
+        SaveUtil.Save();
+        SaveUtil.SetInt("MZ_KIREN", 2);
+        SaveUtil.Save();
+        SaveUtil.SetInt("MZ_KIREN", 3);
+        File.WriteAllBytes(_env.SavePath, [1, 2, 3]);
+
+        bool failed = false;
+        SaveUtil.Load(null, () => failed = true);
+
+        Assert.True(failed);
+        Assert.Equal(3, SaveUtil.GetInt("MZ_KIREN", -1));
+        Assert.False(SaveUtil.TakeBackupNotice());
+    }
+
     public static TheoryData<string, string> NotAStore() => new()
     {
         { "empty object", "{}" },

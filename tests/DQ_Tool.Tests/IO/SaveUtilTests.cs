@@ -81,8 +81,7 @@ public sealed partial class SaveUtilTests : IDisposable
         // A folder where the temporary file belongs makes the write fail.
         Directory.CreateDirectory(_env.SavePath + FileIOManager.TEMP_SUFFIX);
         SaveUtil.Save(() => _events.Add("save callback"), () => _events.Add("save failure callback"));
-        // Without a previous copy to fall back on, the damaged file is a failed load.
-        File.Delete(_env.SavePath + SaveUtil.BACKUP_SUFFIX);
+        // A reload never falls back to the previous copy: the damaged file is a failed load.
         File.WriteAllBytes(_env.SavePath, [1, 2, 3]);
         SaveUtil.Load(() => _events.Add("load callback"), () => _events.Add("load failure callback"));
 
