@@ -1,3 +1,4 @@
+using DQ.MZ.Dialog;
 using DQ.MZ.Platform;
 using DQ_Tool.Translate;
 using Nexo;
@@ -42,6 +43,14 @@ public sealed class PXGameRoot : VantaBehavior
         if (EventTracker.Service is { } service) service.IsEnabled = enabled;
     }
 
+    /// <summary>Once, after a damaged save was replaced by the copy before it: the player learns that recent progress may be gone.</summary>
+    private static void TellOfRestoredSave(TranslateManager tm)
+    {
+        if (!PXSaveUtil.TakeRestoredFromBackupNotice() || !PXDialogManager.CheckExistInstance()) return;
+        PXDialogManager dc = PXDialogManager.GetInstance();
+        dc.ShowDescribe(tm.GetTextSet("Save_RestoredFromBackup"), tm.GetTextSet("DialogTitle_Error"), _ => dc.HideDescribe(null));
+    }
+
     public void InitSetting()
     {
         GameParameterManager gm = GameParameterManager.GetInstance();
@@ -63,6 +72,7 @@ public sealed class PXGameRoot : VantaBehavior
         tm.Init(PXSaveUtil.GetLanguageID(-1));
         PXSaveUtil.SetLanguageID(tm.GetIDFromLanguage(tm.CurrentTranslateLanguage));
         PXSaveUtil.Save();
+        TellOfRestoredSave(tm);
         Log.Info("boot: language " + tm.CurrentTranslateLanguage + ", privacy policy " + (PXSaveUtil.IsConfirmPrivacyPolicy() ? "agreed" : "not agreed yet"));
     }
 }

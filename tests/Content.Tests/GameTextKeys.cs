@@ -26,7 +26,7 @@ internal static class GameTextKeys
         "DialogTitle_Language", "DialogTitle_PrivacyPolicy",
         "PrivacyPolicy_Content", "PrivacyPolicy_Confirm", "PrivacyPolicy_Agree", "PrivacyPolicy_Disagree",
         "PrivacyPolicy_GameOver", "Title_NexoAnalyticsPolicy", "Title_HalvexPolicy",
-        "LN_Message1", "LN_Message2", "Share_NotAvailable", "Share_Error",
+        "LN_Message1", "LN_Message2", "Share_NotAvailable", "Share_Error", "Save_RestoredFromBackup",
     };
 
     /// <summary>

@@ -147,6 +147,34 @@ public sealed class BootTests : GameTest
     }
 
     [Fact]
+    public void A_damaged_save_loads_the_copy_before_it_and_tells_the_player_once()
+    {
+        using var h = new ShellHarness();
+        h.Host.Step();
+        PXSaveUtil.SetKiren(3);
+        PXSaveUtil.Save();
+        PXSaveUtil.SetKiren(5);
+        PXSaveUtil.Save();
+        // The newest file is damaged and the game goes down before it can save again.
+        byte[] bytes = File.ReadAllBytes(h.DataFile);
+        bytes[20] ^= 0x10;
+        File.WriteAllBytes(h.DataFile, bytes);
+
+        h.Restart(quit: false);
+        PlaneDialog describe = h.Game.Dialogs._describe!;
+        h.Until(() => describe.IsShowing && !h.Game.Dialogs.IsSliding, "the message about the restored save");
+        Assert.Equal(h.Game.Translate.GetTextSet("Save_RestoredFromBackup")!.Text, describe.ContentText!.Text);
+        Assert.Equal(3, PXSaveUtil.GetKiren());
+
+        describe.DialogButtons![0]!.Click();
+        h.Until(() => !describe.IsShowing, "the message closed");
+        h.Restart();
+        h.Host.Step(30);
+        Assert.False(h.Game.Dialogs._describe!.IsShowing);
+        Assert.Equal(3, PXSaveUtil.GetKiren());
+    }
+
+    [Fact]
     public void Quitting_saves_the_store()
     {
         using var h = new ShellHarness();

@@ -71,10 +71,13 @@ internal sealed class ShellHarness : IDisposable
         Game = GameRootBuilder.Build(shell: _shell, analytics: Analytics);
     }
 
-    /// <summary>As quitting the game and starting it again: the quit hook, a fresh process state, the same profile.</summary>
-    public void Restart()
+    /// <summary>
+    /// As quitting the game and starting it again: the quit hook, a fresh process state, the same
+    /// profile. Without <paramref name="quit"/> the game ends as in a power cut, with no last save.
+    /// </summary>
+    public void Restart(bool quit = true)
     {
-        Host.Quit();
+        if (quit) Host.Quit();
         Host.Dispose();
         Open();
     }
