@@ -56,6 +56,12 @@ public sealed class EventTracker : GlobalSingletonVantaBehavior<EventTracker>
         });
     }
 
+    /// <summary>The launch event of this run, unless it was sent already.</summary>
+    public void TrackGameLaunchOnce()
+    {
+        if (_launchStamp == null) TrackGameLaunch();
+    }
+
     public void TrackGameQuit()
     {
         if (!IsEnabled) return;

@@ -40,7 +40,10 @@ public sealed class PXGameRoot : VantaBehavior
     /// <summary>The one switch of usage analytics (the tracker's service).</summary>
     public static void SetAnalyticsEnabled(bool enabled)
     {
-        if (EventTracker.Service is { } service) service.IsEnabled = enabled;
+        if (EventTracker.Service is not { } service) return;
+        service.IsEnabled = enabled;
+        // The launch is told once analytics may speak, not before the player agreed.
+        if (enabled && EventTracker.CheckExistInstance()) EventTracker.GetInstance().TrackGameLaunchOnce();
     }
 
     /// <summary>Once, after a damaged save was replaced by the copy before it: the player learns that recent progress may be gone.</summary>

@@ -29,6 +29,7 @@ public sealed class BootTests : GameTest
         Assert.False(h.Game.Dialogs._privacyPolicyConfirm.IsShowing);
         Assert.True(h.Analytics.IsEnabled);
         Assert.Contains(h.Analytics.Events, e => e.Name == "Scene Change" && (string)e.Parameters["Next Scene"] == "TitleScene");
+        Assert.Equal(1, h.Analytics.Events.Single(e => e.Name == "Game Launch").Parameters["Game Launch Num"]);
 
         h.Restart();
         Assert.True(PXSaveUtil.IsConfirmPrivacyPolicy());
@@ -36,6 +37,7 @@ public sealed class BootTests : GameTest
         h.Until(() => h.IsCurrent<TitleScene>(), "the title at the second start");
         Assert.False(h.Game.Dialogs._privacyPolicyConfirm!.IsShowing);
         Assert.True(h.Analytics.IsEnabled);
+        Assert.Equal(2, h.Analytics.Events.Single(e => e.Name == "Game Launch").Parameters["Game Launch Num"]);
     }
 
     [Fact]
@@ -48,6 +50,7 @@ public sealed class BootTests : GameTest
         h.Until(() => describe.IsShowing && !h.Game.Dialogs.IsSliding, "the game-over message");
         Assert.Equal(h.Game.Translate.GetTextSet("PrivacyPolicy_GameOver")!.Text, describe.ContentText!.Text);
         Assert.Equal(0, h.QuitCount);
+        Assert.Equal(0, PXSaveUtil.GetGameLaunchNum());
 
         h.Click(describe.DialogButtons![0]!.Node);
         h.Until(() => h.QuitCount == 1, "the quit");
