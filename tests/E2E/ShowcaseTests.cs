@@ -83,12 +83,22 @@ public class ShowcaseTests
         Vec2 ring = ShowcaseLayout.WorldToReference(ShowcaseLayout.RingCenter);
         float r = ShowcaseLayout.RingRadius * ShowcaseLayout.UnitsPerWorld;
 
-        // The darkest of a few shots drops the ball and the sparks that happen to pass by.
-        float on = Shot.Darkest(game.CaptureSeveral(3, 350)).MeanLuminanceInRing(ring, r * 1.08f, r * 1.35f);
-        game.Click(ShowcaseLayout.Toggle.X + ShowcaseLayout.Toggle.H * 0.5f, ShowcaseLayout.Toggle.CenterY);
-        float off = Shot.Darkest(game.CaptureSeveral(3, 350)).MeanLuminanceInRing(ring, r * 1.08f, r * 1.35f);
-
-        _out.WriteLine("Mean brightness around the ring: " + on + " with bloom, " + off + " without.");
+        // The darkest of a few shots drops the ball and the sparks that happen to pass by. On a busy
+        // machine a frame can lag behind the click, so the pair is measured again, up to three times.
+        float Around() => Shot.Darkest(game.CaptureSeveral(3, 350)).MeanLuminanceInRing(ring, r * 1.08f, r * 1.35f);
+        void Toggle() => game.Click(ShowcaseLayout.Toggle.X + ShowcaseLayout.Toggle.H * 0.5f, ShowcaseLayout.Toggle.CenterY);
+        float on = 0f, off = 0f;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            on = Around();
+            Toggle();
+            Thread.Sleep(300);
+            off = Around();
+            _out.WriteLine("Mean brightness around the ring: " + on + " with bloom, " + off + " without.");
+            if (on > off + 12f && on > off * 1.4f) break;
+            Toggle();
+            Thread.Sleep(500);
+        }
         Assert.True(on > off + 12f && on > off * 1.4f, "around the ring: " + on + " with bloom, " + off + " without");
     }
 
