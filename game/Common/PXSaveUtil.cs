@@ -64,6 +64,7 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
 
     // Each stored value that is out of range is reported once per run, not at every read.
     private static readonly HashSet<string> ReportedValues = new(StringComparer.Ordinal);
+    private static object? _reportedFor;
 
     // The ten flags a store reset makes reportable again; the three of level 3 stay as they are.
     private static readonly string[] ResetAchievementIds =
@@ -603,6 +604,13 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
         string text = SaveUtil.GetString(key, "");
         lock (ReportedValues)
         {
+            // Once per loaded store: a store loaded afresh (a new start) reports its values again.
+            SaveUtil store = SaveUtil.GetInstance();
+            if (!ReferenceEquals(_reportedFor, store))
+            {
+                ReportedValues.Clear();
+                _reportedFor = store;
+            }
             if (!ReportedValues.Add(key + "\n" + text)) return;
         }
         // The stored text stays as it is: only the player's own change of the setting replaces it.
