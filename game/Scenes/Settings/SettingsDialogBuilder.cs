@@ -23,6 +23,19 @@ public static class SettingsDialogBuilder
     /// <summary>Where row <paramref name="row"/> (0 music … 4 glow) lies in the dialog.</summary>
     public static RefRect Row(int row) => new(50f, RowTop + row * RowHeight, Width - 100f, RowHeight - 30f);
 
+    /// <summary>The mute switch of volume row <paramref name="row"/> (0 music, 1 effects), on the reference canvas.</summary>
+    public static RefRect MuteOnCanvas(int row)
+    {
+        RefRect r = Row(row);
+        return OnCanvas(new RefRect(r.X, r.Y + r.H - Side, Side, Side));
+    }
+
+    /// <summary>The close button, on the reference canvas.</summary>
+    public static RefRect CloseOnCanvas => OnCanvas(new RefRect(Width - CloseSide - 26f, 26f, CloseSide, CloseSide));
+
+    private static RefRect OnCanvas(RefRect inDialog) =>
+        new((NeonKit.ReferenceWidth - Width) * 0.5f + inDialog.X, (NeonKit.ReferenceHeight - Height) * 0.5f + inDialog.Y, inDialog.W, inDialog.H);
+
     public static SettingDialog Build(PXDialogManager manager, Node layer, PXAudioManager audio)
     {
         Node node = Node.CreateUI("Settings", layer);
