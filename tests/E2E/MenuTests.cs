@@ -33,6 +33,7 @@ public class MenuTests
         {
             using (GameSession game = GameSession.StartIn(home))
             {
+                Expect(game, "dialog: Privacy Policy shown");
                 Settle();
                 game.Key("Return");
                 Expect(game, ToTitle);
@@ -80,6 +81,7 @@ public class MenuTests
         try
         {
             using GameSession game = GameSession.StartIn(home);
+            Expect(game, "dialog: Privacy Policy shown");
             Settle();
             game.Key("Return");
             Expect(game, ToTitle);
