@@ -2,6 +2,9 @@ using DQ.MZ.Common;
 using DQ.MZ.Confirm;
 using DQ.MZ.Dialog;
 using DQ.MZ.Scenes.Ui;
+using DQ.MZ.LevelSelect;
+using DQ.MZ.Result;
+using DQ.MZ.StageSelect;
 using DQ.MZ.Title;
 using DQ_Tool.Translate;
 using Nexo;
@@ -24,4 +27,7 @@ public sealed record GameRoot(
     Canvas DialogCanvas,
     Canvas CoverCanvas,
     ConfirmScene Confirm,
-    TitleScene Title);
+    TitleScene Title,
+    LevelSelectScene LevelSelect,
+    StageSelectScene StageSelect,
+    ResultScene Result);

@@ -4,7 +4,16 @@ using DQ.MZ.Platform;
 using DQ.MZ.Scenes.Audio;
 using DQ.MZ.Scenes.Confirm;
 using DQ.MZ.Scenes.Dialogs;
+using DQ.MZ.Game;
+using DQ.MZ.LevelSelect;
+using DQ.MZ.Result;
+using DQ.MZ.Scenes.LevelSelect;
+using DQ.MZ.Scenes.Result;
+using DQ.MZ.Scenes.Settings;
+using DQ.MZ.Scenes.StageSelect;
 using DQ.MZ.Scenes.Title;
+using DQ.MZ.StageSelect;
+using DQ.MZ.Title;
 using DQ.MZ.Scenes.Tuning;
 using DQ.MZ.Scenes.Ui;
 using DQ_Tool.Translate;
@@ -61,16 +70,30 @@ public static class GameRootBuilder
 
             PXDialogManager dialogManager = new Node(nameof(PXDialogManager)).Add<PXDialogManager>();
             DialogsBuilder.Build(dialogManager, dialogLayer, services.Templates, shell, translations.NativeNames, LanguageFonts(translations));
+            SettingsDialogBuilder.Build(dialogManager, dialogLayer, audio);
 
             var context = new ScreenContext(services, screenLayer);
             var confirm = ConfirmSceneBuilder.Build(context);
             var title = TitleSceneBuilder.Build(context);
+            var levelSelect = LevelSelectSceneBuilder.Build(context);
+            var stageSelect = StageSelectSceneBuilder.Build(context);
+            var result = ResultSceneBuilder.Build(context);
 
             PXSceneManager scenes = new Node(nameof(PXSceneManager)).Add<PXSceneManager>();
-            scenes.m_Scenes = [confirm, title];
+            scenes.m_Scenes = [confirm, title, levelSelect, stageSelect, result];
+            scenes._resultScene = result;
             scenes.m_StartSceneIdx = 0;
             scenes._resultHide = shell.ResultCutColor;
             scenes._resultDuration = shell.ResultFadeDuration;
+
+            if (dialogManager._gameMenu is { } menu)
+            {
+                menu.GoToStageSelect = () => scenes.ChangeScene<StageSelectScene>();
+                menu.GoToLevelSelect = () => scenes.ChangeScene<LevelSelectScene>();
+                menu.GoToTitle = () => scenes.ChangeScene<TitleScene>();
+            }
+            // The play screen has stored the clear when it says so; the result reads it from the store.
+            scenes.GetScene<GameScene>()?.OnStageCleared.AddListener(() => scenes.ChangeScene<ResultScene>());
 
             FocusNavigator focus = new Node(nameof(FocusNavigator)).Add<FocusNavigator>();
             focus.Scope = () => dialogManager.TopDialog is { } top ? top.Node : scenes.CurrentScene?.Node;
@@ -86,7 +109,7 @@ public static class GameRootBuilder
                 if (top != null) focus.Focus(top.DefaultButton ?? (Control?)top.CloseButton);
             };
 
-            return new GameRoot(services, root, translate, audio, scenes, fade, dialogManager, focus, keys, screens, dialogs, cover, confirm, title);
+            return new GameRoot(services, root, translate, audio, scenes, fade, dialogManager, focus, keys, screens, dialogs, cover, confirm, title, levelSelect, stageSelect, result);
         }
     }
 

@@ -6,15 +6,46 @@ using Nexo.UI;
 
 namespace DQ.MZ.Scenes.Title;
 
-/// <summary>The title screen: the game's name, glowing, and the version below it.</summary>
+/// <summary>
+/// The title: the glowing name, the blinking start button, settings and credits at the sides,
+/// the privacy note and policy button at the bottom; the credits layer with its back button.
+/// </summary>
 public static class TitleSceneBuilder
 {
+    public static readonly RefRect StartRect = new(240f, 1180f, 600f, 170f);
+    public static readonly RefRect SettingRect = new(240f, 1400f, 600f, 120f);
+    public static readonly RefRect CreditRect = new(910f, 60f, 120f, 120f);
+    public static readonly RefRect PolicyRect = new(290f, 1640f, 500f, 90f);
+    public static readonly RefRect CreditBackRect = new(40f, 60f, 120f, 120f);
+
     public static TitleScene Build(ScreenContext context)
     {
         Node node = NeonKit.Fill(context.ScreenLayer, "TitleScene");
         var scene = node.Add<TitleScene>();
-        scene._titleLabel = NeonKit.Text(node, "Title", new RefRect(60f, 560f, 960f, 260f), "Lumaze", 140, NeonPalette.Accent, TextAlign.Center, FontStyle.Bold);
-        scene._versionLabel = NeonKit.Text(node, "Version", new RefRect(60f, 1780f, 960f, 60f), "", 28, NeonPalette.TextDim, TextAlign.Center);
+
+        Node menu = NeonKit.Fill(node, "Title Canvas");
+        scene._titleCanvas = menu;
+        scene._titleLabel = NeonKit.Text(menu, "Title", new RefRect(60f, 520f, 960f, 260f), "Lumaze", 140, NeonPalette.Accent, TextAlign.Center, FontStyle.Bold);
+        scene._startButton = NeonKit.Button<Button>(menu, "Start", StartRect, "", NeonIcon.Play, NeonTone.Primary);
+        scene._startLabel = scene._startButton.Node.GetInChildren<Label>();
+        var blink = scene._startButton.Node.Add<TitleMessage>();
+        blink._message = scene._startLabel;
+        blink._speed = 2.4f;
+        scene._settingButton = NeonKit.Button<Button>(menu, "Settings", SettingRect, "", NeonIcon.Settings);
+        scene._settingLabel = scene._settingButton.Node.GetInChildren<Label>();
+        scene._creditButton = NeonKit.IconButton(menu, "Credits", CreditRect, NeonIcon.Info);
+        scene._nexoAnalyticsPolicyLabel = NeonKit.Text(menu, "Analytics Note", new RefRect(60f, 1570f, 960f, 60f), "", 30, NeonPalette.TextDim, TextAlign.Center);
+        scene._privacyPolicyButton = NeonKit.Button<Button>(menu, "Privacy Policy", PolicyRect, "", NeonIcon.Info);
+        scene._privacyPolicyLabel = scene._privacyPolicyButton.Node.GetInChildren<Label>();
+        scene._versionLabel = NeonKit.Text(menu, "Version", new RefRect(60f, 1800f, 960f, 60f), "", 28, NeonPalette.TextDim, TextAlign.Center);
+
+        Node credits = NeonKit.Fill(node, "Credit Canvas");
+        credits.Active = false;
+        scene._creditCanvas = credits;
+        NeonKit.Panel(credits, "Panel", new RefRect(70f, 240f, 940f, 1440f));
+        scene._creditText = NeonKit.Text(credits, "Credits", new RefRect(120f, 300f, 840f, 1320f), "", 44, NeonPalette.Text, TextAlign.Center);
+        scene._creditText.HorizontalOverflow = HorizontalOverflow.Wrap;
+        scene._creditBackButton = NeonKit.IconButton(credits, "Back", CreditBackRect, NeonIcon.Back);
         return scene;
     }
 }

@@ -1,0 +1,172 @@
+using DQ.MZ.Common;
+using DQ.MZ.StageSelect;
+using DQ.MZ.Title;
+using DQ_Tool.Event;
+using DQ_Tool.UI;
+using Nexo;
+using Nexo.UI;
+
+namespace DQ.MZ.LevelSelect;
+
+/// <summary>
+/// The row of levels between the title and the stage list: arrows, a swipe, the wheel or the
+/// Left/Right keys move the focus; Select opens the level's stages, or tells a locked level's
+/// release condition; a level from the first secret one on answers "Coming Soon!!!".
+/// </summary>
+public sealed class LevelSelectScene : PXScene
+{
+    public const string ComingSoon = "Coming Soon!!!";
+
+    public LevelSelectBallHolder? _ballHolder;
+    public ProgressHeader? _header;
+    public Button? _backButton;
+    public Button? _selectButton;
+    public Button? _leftButton;
+    public Button? _rightButton;
+    public Label? _selectLabel;
+    public Swipe? _swipe;
+
+    [NonCopied] private bool _initFlag;
+    [NonCopied] private bool _comingSoonShown;
+
+    public bool IsInitFocused => _initFlag;
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        _backButton?.OnClick.AddListener(OnClickBack);
+        _selectButton?.OnClick.AddListener(OnClickLevelSelect);
+        _leftButton?.OnClick.AddListener(OnClickLeft);
+        _rightButton?.OnClick.AddListener(OnClickRight);
+        _swipe?.OnSwipe.AddListener(OnSwipe);
+        // The first showing ran before this; without this call the captions stayed empty until a language change.
+        OnTranslate();
+        int levels = GM.LevelNum_____notReplaced;
+        int initial = 0;
+        for (int i = 0; i < levels; i++)
+        {
+            LevelSaveInfo? info = PXSaveUtil.GetLevelSaveInfo(i);
+            // A level without a record (a secret one) ends the search: it cannot be played.
+            if (info == null) break;
+            if (info.State != LevelState.Complete)
+            {
+                initial = i;
+                break;
+            }
+            initial = Math.Min(i + 1, levels - 1);
+        }
+        FocusAt(initial, 0f, () =>
+        {
+            _initFlag = true;
+            _ballHolder?.SetActiveBalls(true);
+        });
+    }
+
+    public override void OnChangeEnableAfter()
+    {
+        base.OnChangeEnableAfter();
+        OnTranslate();
+        if (_ballHolder != null) OnChengeStage(_ballHolder.GetIdx());
+        _ballHolder?.UpdateBalls();
+        if (_initFlag) _ballHolder?.SetActiveBalls(true);
+        if (PXAudioManager.CheckExistInstance() && !PXAM.IsPlayingBGM(PXAudioManagerKeyWord.MainTheme)) PXAM.PlayBGM(PXAudioManagerKeyWord.MainTheme);
+    }
+
+    public override void OnChangeDisableAfter()
+    {
+        base.OnChangeDisableAfter();
+        _ballHolder?.SetActiveBalls(false);
+    }
+
+    public override void OnTranslate()
+    {
+        LabelText.Apply("Select_Select", _selectLabel);
+        if (m_IsInit || _initFlag) _header?.UpdateHeader();
+    }
+
+    public override bool OnBackKey()
+    {
+        OnClickBack();
+        return true;
+    }
+
+    public void OnClickBack() => PXSC.ChangeScene<TitleScene>();
+
+    public void OnClickLeft() => FocusLeft();
+
+    public void OnClickRight() => FocusRight();
+
+    /// <summary>A flick to the right brings the previous level in from the left; up and down move nothing.</summary>
+    public void OnSwipe(Vec2 dir)
+    {
+        if (dir.X > 0.5f) FocusLeft();
+        else if (dir.X < -0.5f) FocusRight();
+    }
+
+    public void FocusAt(int levelIdx, float duration, Action? onComplete)
+    {
+        OnChengeStage(levelIdx);
+        _ballHolder?.FocusAt(levelIdx, duration, onComplete);
+    }
+
+    public void FocusLeft()
+    {
+        if (_ballHolder == null) return;
+        int idx = _ballHolder.GetIdx();
+        if (idx <= 0) return;
+        OnChengeStage(idx - 1);
+        _ballHolder.FocusAt(idx - 1, -1f, null);
+    }
+
+    public void FocusRight()
+    {
+        if (_ballHolder == null) return;
+        int idx = _ballHolder.GetIdx();
+        if (idx > GM.LevelNum_____notReplaced - 2) return;
+        OnChengeStage(idx + 1);
+        _ballHolder.FocusAt(idx + 1, -1f, null);
+    }
+
+    /// <summary>The focus-change step: arrows, the current level, the header, and the secret-level answer.</summary>
+    public void OnChengeStage(int levelIdx)
+    {
+        if (_leftButton != null) _leftButton.Node.Active = levelIdx > 0;
+        if (_rightButton != null) _rightButton.Node.Active = levelIdx < GM.LevelNum_____notReplaced - 1;
+        GM.CurrentLevelIdx_____notReplaced = levelIdx;
+        _header?.UpdateHeader();
+        if (levelIdx >= GM.SecretLevelIdx) ShowComingSoon();
+    }
+
+    public void OnClickLevelSelect()
+    {
+        int level = GM.CurrentLevelIdx_____notReplaced;
+        LevelSaveInfo? info = PXSaveUtil.GetLevelSaveInfo(level);
+        if (info == null)
+        {
+            ShowComingSoon();
+            return;
+        }
+        if (info.State is LevelState.Unlocked or LevelState.Complete)
+        {
+            PXSC.ChangeScene<StageSelectScene>();
+            return;
+        }
+        PXDC.ShowDescribe(LabelText.Find("Select_LevelCondition"), LevelConditionText(level), LabelText.Find("Select_Locked"), _ => PXDC.HideDescribe(null));
+    }
+
+    /// <summary>What releases <paramref name="level"/>: the previous level's name, the stars and the number of stages.</summary>
+    public static string LevelConditionText(int level)
+    {
+        ReleaseCondition? c = GM.GetLevelCondition_____notReplaced(level);
+        string previous = GM.GetLevelNameSet_____notReplaced(level - 1)?.Text ?? "";
+        return LabelText.Format("Select_LevelCondition", previous, c?.StarNum ?? 0, c?.ClearNum ?? 0);
+    }
+
+    /// <summary>One box at a time: a second focus change while it is up opens no second one.</summary>
+    public void ShowComingSoon()
+    {
+        if (_comingSoonShown) return;
+        _comingSoonShown = true;
+        PXDC.ShowDescribe(LabelText.Find("Select_LevelCondition"), ComingSoon, result => PXDC.HideDescribe(() => _comingSoonShown = false));
+    }
+}

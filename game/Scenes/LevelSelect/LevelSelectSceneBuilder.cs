@@ -1,0 +1,85 @@
+using DQ.MZ.LevelSelect;
+using DQ.MZ.Scenes.Root;
+using DQ.MZ.Scenes.Ui;
+using DQ_Tool.Event;
+using Nexo;
+using Nexo.UI;
+
+namespace DQ.MZ.Scenes.LevelSelect;
+
+/// <summary>
+/// The level select: a header with the level's name and progress, the row of level balls in a
+/// swipe area (drag, wheel, Left/Right), arrows at its sides and the select button below.
+/// </summary>
+public static class LevelSelectSceneBuilder
+{
+    public static readonly RefRect BackRect = new(40f, 60f, 130f, 130f);
+    public static readonly RefRect SwipeRect = new(0f, 560f, 1080f, 760f);
+    public static readonly RefRect LeftRect = new(30f, 870f, 140f, 140f);
+    public static readonly RefRect RightRect = new(910f, 870f, 140f, 140f);
+    public static readonly RefRect SelectRect = new(240f, 1480f, 600f, 160f);
+    public const float BallSide = 380f;
+    public const float Distance = 460f;
+
+    public static LevelSelectScene Build(ScreenContext context)
+    {
+        Node node = NeonKit.Fill(context.ScreenLayer, "LevelSelectScene");
+        var scene = node.Add<LevelSelectScene>();
+        var tuning = context.Services.Tuning;
+
+        scene._backButton = NeonKit.IconButton(node, "Back", BackRect, NeonIcon.Back);
+        Node headerNode = NeonKit.Place(node, "Header", new RefRect(180f, 60f, 720f, 400f));
+        var header = headerNode.Add<ProgressHeader>();
+        header._levelNameLabel = NeonKit.Text(headerNode, "Level Name", new RefRect(0f, 20f, 720f, 150f), "", 96, NeonPalette.Accent, TextAlign.Center, FontStyle.Bold);
+        header._progressLabel = NeonKit.Text(headerNode, "Progress Word", new RefRect(0f, 200f, 720f, 70f), "", 44, NeonPalette.Text, TextAlign.Center);
+        header._progressText = NeonKit.Text(headerNode, "Progress", new RefRect(0f, 280f, 720f, 90f), "", 64, NeonPalette.Text, TextAlign.Center, FontStyle.Bold);
+        header._notCompleteColor = NeonPalette.Text;
+        header._completeColor = NeonPalette.Yellow;
+        scene._header = header;
+
+        // The swipe area catches the drag; the row inside it is what follows the pointer.
+        Node area = NeonKit.Place(node, "Swipe Area", SwipeRect);
+        area.Add<Image>().Color = Rgba.Clear;
+        Node row = NeonKit.Fill(area, "Row");
+        var swipe = area.Add<Swipe>();
+        swipe.m_SwipeTransform = row.Transform;
+        swipe.m_ConstrainY = true;
+        swipe.m_SwipeMoveLimitDistance = Distance * 0.4f;
+        swipe.m_SwipeMoveReductionRate = 0.01f;
+        swipe.m_SwipeBackDuration = 0.12f;
+        swipe.m_ValidWidth = 0.12f;
+        swipe.m_Timeout = 0.8f;
+        scene._swipe = swipe;
+
+        int levels = Math.Max(tuning.LevelNum, 1);
+        var holder = row.Add<LevelSelectBallHolder>();
+        holder._balls = new LevelBall?[levels];
+        holder._ballParents = new Node?[levels];
+        holder._distanceOfBall = Distance;
+        holder._duration = 0.3f;
+        for (int i = 0; i < levels; i++)
+        {
+            Node parent = NeonKit.Place(row, "Level " + (i + 1), new RefRect((SwipeRect.W - BallSide) * 0.5f, (SwipeRect.H - BallSide) * 0.5f, BallSide, BallSide));
+            holder._ballParents[i] = parent;
+            var ball = parent.Add<LevelBall>();
+            Node halo = NeonKit.Fill(parent, "Halo", -90f);
+            ball._halo = halo.Add<Image>();
+            ball._halo.Sprite = NeonArt.Glow;
+            ball._halo.HitTarget = false;
+            Node core = NeonKit.Fill(parent, "Core", 60f);
+            ball._core = core.Add<Image>();
+            ball._core.Sprite = NeonArt.Knob;
+            ball._core.HitTarget = false;
+            ball._number = NeonKit.Text(parent, "Number", new RefRect(60f, 60f, BallSide - 120f, BallSide - 120f), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 110, NeonPalette.Background, TextAlign.Center, FontStyle.Bold);
+            ball._lock = NeonKit.Icon(parent, "Lock", new RefRect(BallSide * 0.5f - 60f, BallSide - 110f, 120f, 120f), NeonIcon.Lock, NeonPalette.Text);
+            ball._lockedColor = new Rgba(0.3f, 0.36f, 0.52f, 1f);
+        }
+        scene._ballHolder = holder;
+
+        scene._leftButton = NeonKit.IconButton(node, "Left", LeftRect, NeonIcon.Back);
+        scene._rightButton = NeonKit.IconButton(node, "Right", RightRect, NeonIcon.Forward);
+        scene._selectButton = NeonKit.Button<Button>(node, "Select", SelectRect, "", NeonIcon.Play, NeonTone.Primary);
+        scene._selectLabel = scene._selectButton.Node.GetInChildren<Label>();
+        return scene;
+    }
+}
