@@ -19,8 +19,9 @@ internal static class SandboxFrames
 {
     public static readonly string DefaultStage = Path.Combine(AppContext.BaseDirectory, "Stages", "bench_5x5.json");
 
-    public static int Run(string stagePath, int frames)
+    public static int Run(string stagePath, int frames, bool sampleAllocations = false)
     {
+        using var sampler = sampleAllocations ? new AllocationSampler() : null;
         if (!File.Exists(stagePath))
         {
             Console.Error.WriteLine("No stage file at " + stagePath + ".");
@@ -51,6 +52,7 @@ internal static class SandboxFrames
         for (int done = 0; done < frames && !host.QuitRequested; done += block)
         {
             bloom.Enabled = bloomWas;
+            if (sampler != null) sampler.Recording = true;
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < block && !host.QuitRequested; i++)
             {
@@ -64,6 +66,7 @@ internal static class SandboxFrames
                 particles += live;
             }
             sandboxBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sampler != null) sampler.Recording = false;
 
             bloom.Enabled = false;
             for (int i = 0; i < block / 2 && !host.QuitRequested; i++)
@@ -86,6 +89,10 @@ internal static class SandboxFrames
             host.Run(2);
         }
         bloom.Enabled = bloomWas;
+        if (sampler != null)
+        {
+            Console.WriteLine("Sampled allocations (one per ~100 KB) during the sandbox frames with bloom:\n" + sampler.Report());
+        }
         ViewRect view = host.View;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
