@@ -18,7 +18,6 @@ namespace DQ.MZ.StageEvaluate;
 /// </remarks>
 public sealed class SimulationWorkspace
 {
-    private const float DegToRad = 0.017453292f;
 
     // The step a turned ball takes for each rounded turn (x + 1) * 3 + (y + 1): what GetVectorInt(GetRad(r)) gives.
     private static readonly Vec2i[] TurnSteps = BuildTurnSteps();
@@ -29,6 +28,7 @@ public sealed class SimulationWorkspace
     private readonly int[] _usedCells;
     private int _usedCount;
     private readonly List<int> _takenGoals = new();
+    private readonly HeadingCache _headings = new();
     private SimulatedBall[] _balls = new SimulatedBall[8];
     private List<LightBallMoveInfo>[] _moves = new List<LightBallMoveInfo>[8];
     private UnitInfo[] _clones = new UnitInfo[64];
@@ -151,9 +151,9 @@ public sealed class SimulationWorkspace
         {
             var u = units[k]?.SelfUnitInfo;
             if (u == null) continue;
-            float rotation = ((float)plateRotation + u.Rotation) % 360f * DegToRad;
             var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
             if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) continue;
+            float rotation = _headings.Heading(plateRotation, u.Rotation, u.PlateUnitType == PlateUnitType.Board, out float nx, out float ny);
             int index = p.y * _stride + p.x;
             ref var cell = ref _cells[index];
             if (!cell.Occupied) _usedCells[_usedCount++] = index;
@@ -163,17 +163,8 @@ public sealed class SimulationWorkspace
             cell.BoardType = u.BoardType;
             cell.Rotation = rotation;
             cell.Serial = ++_serial;
-            if (u.PlateUnitType == PlateUnitType.Board)
-            {
-                var n = StageEvaluator.GetNormalVector(rotation);
-                cell.NormalX = n.X;
-                cell.NormalY = n.Y;
-            }
-            else
-            {
-                cell.NormalX = 0f;
-                cell.NormalY = 0f;
-            }
+            cell.NormalX = nx;
+            cell.NormalY = ny;
             if (unitSpace != null) unitSpace[p.y, p.x] = Clone(ref clones, p, rotation, u);
         }
     }
@@ -245,8 +236,8 @@ public sealed class SimulationWorkspace
             if (u == null) continue;
             var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
             if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) continue;
-            float rotation = ((float)plateRotation + u.Rotation) % 360f * DegToRad;
-            var n = u.PlateUnitType == PlateUnitType.Board ? StageEvaluator.GetNormalVector(rotation) : Vec2.Zero;
+            float rotation = _headings.Heading(plateRotation, u.Rotation, u.PlateUnitType == PlateUnitType.Board, out float nx, out float ny);
+            var n = new Vec2(nx, ny);
             cells.Add(p.y * _stride + p.x);
             made.Add(new SpaceCell
             {
