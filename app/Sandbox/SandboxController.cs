@@ -28,6 +28,8 @@ internal sealed class SandboxController : VantaBehavior
 
     [NonCopied] private string _stageName = "";
     [NonCopied] private string _result = "";
+    [NonCopied] private (string, int, int)? _shownTitle;
+    [NonCopied] private (GameSceneState, int, int, int, int)? _shownStatus;
     [NonCopied] private GameSceneState _lastState = GameSceneState.Normal;
     [NonCopied] private bool _loaded;
 
@@ -162,11 +164,18 @@ internal sealed class SandboxController : VantaBehavior
             Log.Info("Sandbox: " + _stageName + " " + _result + ".");
         }
         _lastState = state;
-        if (Title != null) Title.Text = "Sandbox · " + _stageName + " (" + (Stages.Current + 1) + " of " + Stages.Count + ")";
-        if (Status != null)
+        // The texts are built again only when what they show changed, so a frame allocates no strings.
+        var title = (_stageName, Stages.Current, Stages.Count);
+        if (Title != null && title != _shownTitle)
         {
-            Status.Text = state + " · placed " + Scene.GetCurrentPlaceNum() + " of " + Scene.GetTargetPlaceNum() +
-                          " · launcher plates " + (Scene.PlateHolder?.LauncherNum ?? 0) + " · try " + Scene.TryCount;
+            _shownTitle = title;
+            Title.Text = "Sandbox · " + _stageName + " (" + (Stages.Current + 1) + " of " + Stages.Count + ")";
+        }
+        var status = (state, Scene.GetCurrentPlaceNum(), Scene.GetTargetPlaceNum(), Scene.PlateHolder?.LauncherNum ?? 0, Scene.TryCount);
+        if (Status != null && status != _shownStatus)
+        {
+            _shownStatus = status;
+            Status.Text = state + " · placed " + status.Item2 + " of " + status.Item3 + " · launcher plates " + status.Item4 + " · try " + status.Item5;
         }
         if (Result != null) Result.Text = _result;
         // The scene switches its buttons off once the balls are done; here launch also puts them back.

@@ -10,6 +10,8 @@ namespace Nexo.Bench;
 /// <summary>
 /// One headless frame of a busy scene: 2,000 nodes (shapes, ticking components, a few particle
 /// systems), 200 tweens that restart when they end, and 50 routines waiting and resuming.
+/// The headless host draws nothing, so this is the frame's logic alone; what drawing costs and
+/// allocates is measured on real frames by Nexo.Raylib.Bench.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark

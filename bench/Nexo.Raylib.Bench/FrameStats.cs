@@ -5,7 +5,8 @@ namespace Nexo.Raylib.Bench;
 /// <summary>Frame times of one phase, in milliseconds.</summary>
 internal sealed class FrameStats
 {
-    private readonly List<double> _ms = new();
+    // Room for a long run up front, so recording a frame allocates nothing in the frames it measures.
+    private readonly List<double> _ms = new(1 << 14);
 
     public FrameStats(string name) => Name = name;
 

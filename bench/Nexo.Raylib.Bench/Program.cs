@@ -14,7 +14,7 @@ namespace Nexo.Raylib.Bench;
 /// the times are the work of a frame, waits excluded.
 /// Needs a display: uses DISPLAY, or starts its own Xvfb when there is none.
 /// With --sandbox, the board sandbox instead (see <see cref="SandboxFrames"/>).
-/// Usage: Nexo.Raylib.Bench [--frames N] [--sandbox [STAGE]]
+/// Usage: Nexo.Raylib.Bench [--frames N] [--sandbox [STAGE]] [--alloc-types]
 /// </summary>
 internal static class Program
 {
@@ -24,12 +24,17 @@ internal static class Program
     {
         int frames = 600;
         string? sandboxStage = null;
+        bool sampleAllocations = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0)
             {
                 frames = n;
                 i++;
+            }
+            else if (args[i] == "--alloc-types")
+            {
+                sampleAllocations = true;
             }
             else if (args[i] == "--sandbox")
             {
@@ -40,7 +45,7 @@ internal static class Program
         Process? xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? StartXvfb() : null;
         try
         {
-            return sandboxStage != null ? SandboxFrames.Run(sandboxStage, frames) : Run(frames);
+            return sandboxStage != null ? SandboxFrames.Run(sandboxStage, frames, sampleAllocations) : Run(frames);
         }
         catch (Exception ex) when (ex is InvalidOperationException or MethodAccessException or IOException)
         {

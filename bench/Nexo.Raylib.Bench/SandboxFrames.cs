@@ -11,16 +11,18 @@ namespace Nexo.Raylib.Bench;
 /// Frame times of the board sandbox: a 5 × 5-plate stage with its answer on the board and every
 /// ball kept in flight (a finished run is launched again at once), trails and bloom on, in a
 /// 720 × 1280 window, uncapped, so the times are the work of a frame. Beside it in the same run, in
-/// turns so both see the same machine load: the sandbox without bloom, and the empty frame (nothing
-/// active, no bloom: the clear, the world target shown and the present). Bytes allocated on the main
-/// thread are counted over the measured frames, drawing included.
+/// turns so all see the same machine load: the sandbox without bloom, the empty frame (nothing
+/// active, no bloom: the clear, the world target shown and the present) and a bare raylib frame (clear
+/// and present only). Bytes allocated on the main thread are counted over the measured frames, drawing
+/// included.
 /// </summary>
 internal static class SandboxFrames
 {
     public static readonly string DefaultStage = Path.Combine(AppContext.BaseDirectory, "Stages", "bench_5x5.json");
 
-    public static int Run(string stagePath, int frames)
+    public static int Run(string stagePath, int frames, bool sampleAllocations = false)
     {
+        using var sampler = sampleAllocations ? new AllocationSampler() : null;
         if (!File.Exists(stagePath))
         {
             Console.Error.WriteLine("No stage file at " + stagePath + ".");
@@ -44,6 +46,7 @@ internal static class SandboxFrames
         var logic = new FrameStats("  of which game logic (no drawing)");
         var noBloom = new FrameStats("sandbox, bloom off");
         var empty = new FrameStats("empty frame");
+        var bare = new FrameStats("bare raylib frame (clear, present)");
         long sandboxBytes = 0, emptyBytes = 0;
         int minBalls = int.MaxValue, maxBalls = 0;
         long particles = 0;
@@ -51,6 +54,7 @@ internal static class SandboxFrames
         for (int done = 0; done < frames && !host.QuitRequested; done += block)
         {
             bloom.Enabled = bloomWas;
+            if (sampler != null) sampler.Recording = true;
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < block && !host.QuitRequested; i++)
             {
@@ -64,6 +68,7 @@ internal static class SandboxFrames
                 particles += live;
             }
             sandboxBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sampler != null) sampler.Recording = false;
 
             bloom.Enabled = false;
             for (int i = 0; i < block / 2 && !host.QuitRequested; i++)
@@ -82,10 +87,15 @@ internal static class SandboxFrames
                 empty.Add(host.LastFrameSeconds);
             }
             emptyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < block / 2; i++) bare.Add(BareFrame());
             SetActive(roots, true);
             host.Run(2);
         }
         bloom.Enabled = bloomWas;
+        if (sampler != null)
+        {
+            Console.WriteLine("Sampled allocations (one per ~100 KB) during the sandbox frames with bloom:\n" + sampler.Report());
+        }
         ViewRect view = host.View;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
@@ -95,10 +105,22 @@ internal static class SandboxFrames
         Console.WriteLine(logic);
         Console.WriteLine(noBloom);
         Console.WriteLine(empty + string.Create(inv, $"   allocated {emptyBytes / (double)Math.Max(1, empty.Count):0} B/frame"));
+        Console.WriteLine(bare);
         Console.WriteLine(string.Create(inv,
             $"sandbox / empty: p50 {all.Median / Math.Max(1e-6, empty.Median):0.00}x, p95 {all.P95 / Math.Max(1e-6, empty.P95):0.00}x; " +
+            $"sandbox / bare raylib: p50 {all.Median / Math.Max(1e-6, bare.Median):0.00}x, p95 {all.P95 / Math.Max(1e-6, bare.P95):0.00}x; " +
             $"bloom chain (bloom on - off): p50 {all.Median - noBloom.Median:0.00} ms, p95 {all.P95 - noBloom.P95:0.00} ms; max frame {all.Percentile(100):0.00} ms"));
         return 0;
+    }
+
+    /// <summary>The least a raylib frame does in this window: clear and present, timed like the host's frames.</summary>
+    private static double BareFrame()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(8, 12, 28, 255));
+        Raylib_cs.Raylib.EndDrawing();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     private static void SetActive(List<Node> roots, bool active)

@@ -33,6 +33,7 @@ public sealed class DesktopHost : Host
     private readonly GpuTextureCache _textures;
     private readonly BloomPass _bloom;
     private readonly WorldDrawer _worldDrawer;
+    private readonly Action<float> _drawEmission;
     private readonly UiDrawer _uiDrawer;
     private readonly FontLibrary _fonts;
     private readonly TextLayoutEngine _textEngine;
@@ -58,6 +59,8 @@ public sealed class DesktopHost : Host
         _textures = new GpuTextureCache(_store);
         _bloom = new BloomPass();
         _worldDrawer = new WorldDrawer(_store, _textures);
+        // Made once: a lambda in the frame would be a new delegate every frame.
+        _drawEmission = scale => _worldDrawer.DrawEmission(_view.Width, _view.Height, scale);
 
         string fontsFolder = options.FontsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "Fonts");
         _fonts = new FontLibrary(fontsFolder);
@@ -237,8 +240,7 @@ public sealed class DesktopHost : Host
             RL.EndTextureMode();
             if (bloom.IsVisible && _bloom.ShadersReady)
             {
-                _bloom.RenderBloom(bloom.Threshold, bloom.SoftKnee, bloom.BlurPasses,
-                    scale => _worldDrawer.DrawEmission(_view.Width, _view.Height, scale));
+                _bloom.RenderBloom(bloom.Threshold, bloom.SoftKnee, bloom.BlurPasses, _drawEmission);
             }
             RL.ClearBackground(Gfx.ToColor(_options.BarColor));
             _bloom.Composite(_view, bloom.IsVisible, bloom.Intensity);

@@ -18,7 +18,6 @@ namespace DQ.MZ.StageEvaluate;
 /// </remarks>
 public sealed class SimulationWorkspace
 {
-    private const float DegToRad = 0.017453292f;
 
     // The step a turned ball takes for each rounded turn (x + 1) * 3 + (y + 1): what GetVectorInt(GetRad(r)) gives.
     private static readonly Vec2i[] TurnSteps = BuildTurnSteps();
@@ -29,14 +28,28 @@ public sealed class SimulationWorkspace
     private readonly int[] _usedCells;
     private int _usedCount;
     private readonly List<int> _takenGoals = new();
+    private readonly HeadingCache _headings = new();
     private SimulatedBall[] _balls = new SimulatedBall[8];
     private List<LightBallMoveInfo>[] _moves = new List<LightBallMoveInfo>[8];
     private UnitInfo[] _clones = new UnitInfo[64];
     private int _ballCount;
     private int _serial;
 
-    public SimulationWorkspace()
+    // Only when the caller promised that plates never change: their placing, worked out once per plate.
+    private readonly Dictionary<IEvaluatedPlate, PreparedPlate>? _prepared;
+
+    public SimulationWorkspace() : this(false)
     {
+    }
+
+    /// <param name="platesNeverChange">
+    /// True when every plate object handed to <see cref="Run(IReadOnlyList{IEvaluatedPlate}?, int, int)"/> keeps
+    /// its units unchanged for the life of this workspace (a solver's plates): each plate is then placed by
+    /// copying what its first placing worked out. Its transform may still differ from run to run.
+    /// </param>
+    public SimulationWorkspace(bool platesNeverChange)
+    {
+        if (platesNeverChange) _prepared = new Dictionary<IEvaluatedPlate, PreparedPlate>(ReferenceEqualityComparer.Instance);
         int cells = _stride * _stride;
         _cells = new SpaceCell[cells];
         _goalTaken = new bool[cells];
@@ -107,6 +120,11 @@ public sealed class SimulationWorkspace
             var units = plate.Units;
             if (units == null) continue;
             var transform = plate.PlateTransform;
+            if (_prepared != null && unitSpace == null)
+            {
+                PlacePrepared(Prepare(plate, units, transform, plateSeparate), transform);
+                continue;
+            }
             Place(units, transform, plateSeparate, unitSpace, ref clones);
             PrepareBalls(units, transform, plateSeparate);
         }
@@ -133,9 +151,9 @@ public sealed class SimulationWorkspace
         {
             var u = units[k]?.SelfUnitInfo;
             if (u == null) continue;
-            float rotation = ((float)plateRotation + u.Rotation) % 360f * DegToRad;
             var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
             if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) continue;
+            float rotation = _headings.Heading(plateRotation, u.Rotation, u.PlateUnitType == PlateUnitType.Board, out float nx, out float ny);
             int index = p.y * _stride + p.x;
             ref var cell = ref _cells[index];
             if (!cell.Occupied) _usedCells[_usedCount++] = index;
@@ -145,17 +163,8 @@ public sealed class SimulationWorkspace
             cell.BoardType = u.BoardType;
             cell.Rotation = rotation;
             cell.Serial = ++_serial;
-            if (u.PlateUnitType == PlateUnitType.Board)
-            {
-                var n = StageEvaluator.GetNormalVector(rotation);
-                cell.NormalX = n.X;
-                cell.NormalY = n.Y;
-            }
-            else
-            {
-                cell.NormalX = 0f;
-                cell.NormalY = 0f;
-            }
+            cell.NormalX = nx;
+            cell.NormalY = ny;
             if (unitSpace != null) unitSpace[p.y, p.x] = Clone(ref clones, p, rotation, u);
         }
     }
@@ -181,27 +190,91 @@ public sealed class SimulationWorkspace
             if (u == null || u.PlateUnitType != PlateUnitType.Launcher) continue;
             var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
             if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) continue;
-            // The ball is a copy of whatever unit now holds the launcher's cell: normally the launcher itself.
-            ref var origin = ref _cells[p.y * _stride + p.x];
-            if (!origin.Occupied) continue;
-            if (_ballCount == _balls.Length) GrowBalls();
-            var step = StageEvaluator.GetVectorInt(origin.Rotation);
-            _balls[_ballCount] = new SimulatedBall
-            {
-                X = p.x,
-                Y = p.y,
-                Progress = step,
-                LaunchProgress = step,
-                Attribute = origin.Attribute,
-                State = LightBallResultState.None,
-                Distance = 0,
-                OriginSerial = origin.Serial,
-                OriginPlateTransform = transform,
-                OriginUnitPosition = u.Position,
-            };
-            _moves[_ballCount].Add(new LightBallMoveInfo(p, step));
-            _ballCount++;
+            AddBall(p.x, p.y, transform, u.Position);
         }
+    }
+
+    /// <summary>
+    /// One ball for the launcher at cell (x, y): a copy of whatever unit now holds that cell, normally the
+    /// launcher itself (a later unit of the same plate may have taken it).
+    /// </summary>
+    private void AddBall(int x, int y, PlateTransform transform, Vec2i unitPosition)
+    {
+        ref var origin = ref _cells[y * _stride + x];
+        if (!origin.Occupied) return;
+        if (_ballCount == _balls.Length) GrowBalls();
+        var step = StageEvaluator.GetVectorInt(origin.Rotation);
+        _balls[_ballCount] = new SimulatedBall
+        {
+            X = x,
+            Y = y,
+            Progress = step,
+            LaunchProgress = step,
+            Attribute = origin.Attribute,
+            State = LightBallResultState.None,
+            Distance = 0,
+            OriginSerial = origin.Serial,
+            OriginPlateTransform = transform,
+            OriginUnitPosition = unitPosition,
+        };
+        _moves[_ballCount].Add(new LightBallMoveInfo(new Vec2i(x, y), step));
+        _ballCount++;
+    }
+
+    /// <summary>The plate's placing for this transform and size: the kept one, or worked out now and kept.</summary>
+    private PreparedPlate Prepare(IEvaluatedPlate plate, IReadOnlyList<IEvaluatedUnit> units, PlateTransform transform, int plateSeparate)
+    {
+        if (_prepared!.TryGetValue(plate, out var known) && known.Transform == transform && known.PlateSeparate == plateSeparate) return known;
+        int plateRotation = (int)transform.Rotation;
+        var cells = new List<int>();
+        var made = new List<SpaceCell>();
+        var launcherCells = new List<int>();
+        var launcherUnits = new List<Vec2i>();
+        for (int k = 0; k < units.Count; k++)
+        {
+            var u = units[k]?.SelfUnitInfo;
+            if (u == null) continue;
+            var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
+            if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) continue;
+            float rotation = _headings.Heading(plateRotation, u.Rotation, u.PlateUnitType == PlateUnitType.Board, out float nx, out float ny);
+            var n = new Vec2(nx, ny);
+            cells.Add(p.y * _stride + p.x);
+            made.Add(new SpaceCell
+            {
+                Occupied = true,
+                Type = u.PlateUnitType,
+                Attribute = u.Attribute,
+                BoardType = u.BoardType,
+                Rotation = rotation,
+                NormalX = n.X,
+                NormalY = n.Y,
+            });
+            if (u.PlateUnitType == PlateUnitType.Launcher)
+            {
+                launcherCells.Add(p.y * _stride + p.x);
+                launcherUnits.Add(u.Position);
+            }
+        }
+        var prepared = new PreparedPlate(transform, plateSeparate, [.. cells], [.. made], [.. launcherCells], [.. launcherUnits]);
+        _prepared[plate] = prepared;
+        return prepared;
+    }
+
+    /// <summary>What <see cref="Place"/> and <see cref="PrepareBalls"/> do for one plate, from its kept placing.</summary>
+    private void PlacePrepared(PreparedPlate plate, PlateTransform transform)
+    {
+        var cells = plate.Cells;
+        var units = plate.Units;
+        for (int k = 0; k < cells.Length; k++)
+        {
+            int index = cells[k];
+            ref var cell = ref _cells[index];
+            if (!cell.Occupied) _usedCells[_usedCount++] = index;
+            cell = units[k];
+            cell.Serial = ++_serial;
+        }
+        var launchers = plate.LauncherCells;
+        for (int k = 0; k < launchers.Length; k++) AddBall(launchers[k] % _stride, launchers[k] / _stride, transform, plate.LauncherUnits[k]);
     }
 
     private void GrowBalls()

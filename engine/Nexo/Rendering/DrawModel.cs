@@ -29,7 +29,8 @@ public sealed class DrawModel
         {
             if (r.IsDrawn) into.Add(r);
         }
-        into.Sort(DrawOrderComparer.Instance);
+        // A Comparison made once: sorting through an IComparer wraps it in a new delegate on every call.
+        into.Sort(DrawOrderComparer.Comparison);
     }
 
     internal void Register(Renderer renderer)
@@ -55,6 +56,8 @@ public sealed class DrawModel
     private sealed class DrawOrderComparer : IComparer<Renderer>
     {
         public static readonly DrawOrderComparer Instance = new();
+
+        public static readonly Comparison<Renderer> Comparison = Instance.Compare;
 
         public int Compare(Renderer? a, Renderer? b)
         {

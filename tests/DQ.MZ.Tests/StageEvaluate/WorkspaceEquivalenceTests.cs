@@ -44,6 +44,30 @@ public class WorkspaceEquivalenceTests
     }
 
     [Fact]
+    public void A_workspace_that_keeps_each_plates_placing_plays_the_same_run_after_run()
+    {
+        using var log = Log.Capture();
+        var kept = new SimulationWorkspace(platesNeverChange: true);
+        Gen.Select(GenWildBoard, GenWildBoard).Sample((board, other) =>
+        {
+            string expected = StageResultJson.ToJson(StageEvaluator.EvaluatePlates(board.plates, board.board, board.plate)!);
+            // The first run works the placings out, the second copies them; another board in between changes nothing.
+            for (int run = 0; run < 2; run++)
+            {
+                Assert.True(kept.Run(board.plates, board.board, board.plate));
+                Assert.Equal(expected, StageResultJson.ToJson(kept.ToResult()));
+                kept.Run(other.plates, other.board, other.plate);
+            }
+            // The same plates at other sizes are placed afresh.
+            if (board.board * (board.plate + 1) <= 25)
+            {
+                Assert.True(kept.Run(board.plates, board.board, board.plate + 1));
+                Assert.Equal(StageResultJson.ToJson(StageEvaluator.EvaluatePlates(board.plates, board.board, board.plate + 1)!), StageResultJson.ToJson(kept.ToResult()));
+            }
+        }, iter: 500, threads: 1);
+    }
+
+    [Fact]
     public void A_workspace_run_again_forgets_the_last_board()
     {
         var ws = new SimulationWorkspace();

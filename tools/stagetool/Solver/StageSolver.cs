@@ -33,7 +33,7 @@ public sealed class StageSolver
     private readonly List<VisitTable> _tables = new();
     private readonly SolveResult _result = new();
     // One simulation workspace for the whole search: a node reads its outcome before expanding its children.
-    private readonly SimulationWorkspace _sim = new();
+    private readonly SimulationWorkspace _sim = new(platesNeverChange: true);
     private readonly long _budget;
     private readonly int _cap;
     private readonly bool _keep;

@@ -1,0 +1,48 @@
+using Nexo;
+
+namespace DQ.MZ.StageEvaluate;
+
+/// <summary>
+/// The float work of placing a unit, remembered: its heading in the space (a float remainder and a
+/// product) and, for a board, its normal (a sine and a cosine). Stages use a handful of headings, so
+/// nearly every unit finds its numbers here; each entry holds exactly what the arithmetic gave, so
+/// nothing changes by a bit.
+/// </summary>
+internal sealed class HeadingCache
+{
+    private const int Size = 64; // a power of two
+    private const float DegToRad = 0.017453292f;
+
+    private readonly int[] _plateTurn = new int[Size];
+    private readonly int[] _unitBits = new int[Size];
+    private readonly bool[] _filled = new bool[Size];
+    private readonly float[] _heading = new float[Size];
+    private readonly bool[] _hasNormal = new bool[Size];
+    private readonly float[] _normalX = new float[Size];
+    private readonly float[] _normalY = new float[Size];
+
+    /// <summary>The space heading of a unit turned with its plate, in radians, and (when asked) its normal.</summary>
+    public float Heading(int plateRotation, float unitRotation, bool withNormal, out float normalX, out float normalY)
+    {
+        int bits = BitConverter.SingleToInt32Bits(unitRotation);
+        int slot = (plateRotation * 31 + bits * 17) & (Size - 1);
+        if (!_filled[slot] || _plateTurn[slot] != plateRotation || _unitBits[slot] != bits)
+        {
+            _filled[slot] = true;
+            _plateTurn[slot] = plateRotation;
+            _unitBits[slot] = bits;
+            _heading[slot] = ((float)plateRotation + unitRotation) % 360f * DegToRad;
+            _hasNormal[slot] = false;
+        }
+        if (withNormal && !_hasNormal[slot])
+        {
+            Vec2 n = StageEvaluator.GetNormalVector(_heading[slot]);
+            _normalX[slot] = n.X;
+            _normalY[slot] = n.Y;
+            _hasNormal[slot] = true;
+        }
+        normalX = withNormal ? _normalX[slot] : 0f;
+        normalY = withNormal ? _normalY[slot] : 0f;
+        return _heading[slot];
+    }
+}
