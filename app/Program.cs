@@ -2,6 +2,7 @@ using DQ.MZ.App.Languages;
 using DQ.MZ.App.Sandbox;
 using DQ.MZ.App.Showcase;
 using DQ.MZ.Scenes.Root;
+using DQ.MZ.Scenes.Ui;
 using Nexo;
 using Nexo.Platform;
 using Nexo.Raylib;
@@ -39,6 +40,8 @@ internal static class Program
             TargetFps = screenshot ? 0 : 60,
         };
 
+        // The game's icons are painted while the window opens.
+        if (!showcase && !languages && sandbox == null) NeonIcons.StartPaintingAll();
         DesktopHost host;
         try
         {

@@ -42,6 +42,7 @@ public static class GameRootBuilder
         tuning ??= GameTuning.Default;
         shell ??= ShellTuning.Default;
 
+        NeonIcons.PaintAll();
         using (world.BuildBatch())
         {
             // The boot runs in the root's start hook; built first, it starts first.

@@ -24,14 +24,44 @@ public static class NeonIcons
     /// <summary>Every icon, in the order of the enumeration.</summary>
     public static IReadOnlyList<NeonIcon> All { get; } = Enum.GetValues<NeonIcon>();
 
+    private const float Halo = 0.8f;
+    private const float HaloRadiusPx = 4f;
+
     public static Sprite Get(NeonIcon icon)
     {
         lock (Gate)
         {
             if (Cache.TryGetValue(icon, out Sprite? sprite)) return sprite;
-            sprite = Sprite.FromTexture(Paint(icon).ToTexture("Icon " + icon, halo: 0.8f, haloRadiusPx: 4f));
+            sprite = Sprite.FromTexture(Paint(icon).ToTexture("Icon " + icon, Halo, HaloRadiusPx));
             Cache[icon] = sprite;
             return sprite;
+        }
+    }
+
+    private static Task? _paintingAll;
+
+    /// <summary>
+    /// Starts painting every icon side by side on the thread pool, once: a start-up that builds
+    /// every screen needs them all at once, and one after another they cost a noticeable part of
+    /// it. The game starts this before it opens its window, so the two overlap.
+    /// </summary>
+    public static Task StartPaintingAll()
+    {
+        lock (Gate) return _paintingAll ??= Task.Run(PaintMissing);
+    }
+
+    /// <summary>Every icon painted (waits for <see cref="StartPaintingAll"/>, starting it if need be).</summary>
+    public static void PaintAll() => StartPaintingAll().GetAwaiter().GetResult();
+
+    private static void PaintMissing()
+    {
+        NeonIcon[] missing;
+        lock (Gate) missing = All.Where(i => !Cache.ContainsKey(i)).ToArray();
+        var sprites = new Sprite[missing.Length];
+        Parallel.For(0, missing.Length, i => sprites[i] = Sprite.FromTexture(Paint(missing[i]).ToTexture("Icon " + missing[i], Halo, HaloRadiusPx)));
+        lock (Gate)
+        {
+            for (int i = 0; i < missing.Length; i++) Cache.TryAdd(missing[i], sprites[i]);
         }
     }
 
