@@ -47,6 +47,7 @@ public sealed class DesktopHost : Host
     private string? _pendingScreenshot;
     private volatile bool _stopSignalled;
     private bool _disposed;
+    private bool _paused;
 
     private DesktopHost(DesktopHostOptions options, IAppServices services)
         : base(services)
@@ -79,6 +80,8 @@ public sealed class DesktopHost : Host
         _uiDrawer = new UiDrawer(_textures, _textCache, _builtin);
 
         ListenForStopSignals();
+        DesktopExtras.Clipboard = new RaylibClipboard();
+        DesktopExtras.TextPainter = _fonts.HasAnyFont ? new SkiaTextPainter(_textEngine) : null;
 
         if (options.Audio)
         {
@@ -202,6 +205,7 @@ public sealed class DesktopHost : Host
         Screen.SetSize(_view.Width, _view.Height);
         Screen.Dpi = _window.Dpi;
         _input.Poll(input, _view);
+        NotifyPauseChange();
         // Read from the polled state, so a quick tap on F11 counts like any other key.
         if (input.WasKeyPressed(Key.F11)) _window.ToggleFullScreen();
         if (_options.LogKeys)
@@ -211,6 +215,16 @@ public sealed class DesktopHost : Host
                 if (input.WasKeyPressed(key)) Log.Info("input: key " + key + " pressed");
             }
         }
+    }
+
+    // Minimised or without the keyboard focus counts as paused: the reminder waits on this.
+    private void NotifyPauseChange()
+    {
+        bool paused = RL.IsWindowMinimized() || !RL.IsWindowFocused();
+        if (paused == _paused) return;
+        _paused = paused;
+        Log.Info(paused ? "app: paused" : "app: resumed");
+        SetPaused(paused);
     }
 
     protected override void Draw()
@@ -288,6 +302,8 @@ public sealed class DesktopHost : Host
         World.Audio.Output = Audio.SilentAudioOutput.Instance;
         _audioOutput?.Dispose();
         _audioDevice?.Dispose();
+        DesktopExtras.Clipboard = null;
+        DesktopExtras.TextPainter = null;
         _textCache?.Dispose();
         _textEngine.Dispose();
         _fonts.Dispose();

@@ -66,21 +66,6 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
     private static readonly HashSet<string> ReportedValues = new(StringComparer.Ordinal);
     private static object? _reportedFor;
 
-    // The ten flags a store reset makes reportable again; the three of level 3 stay as they are.
-    private static readonly string[] ResetAchievementIds =
-    [
-        AchievementIds.achievement,
-        AchievementIds.achievement_easy,
-        AchievementIds.achievement_easy_10,
-        AchievementIds.achievement_easy_50,
-        AchievementIds.achievement_normal,
-        AchievementIds.achievement_normal_10,
-        AchievementIds.achievement_normal_50,
-        AchievementIds.achievement_hard,
-        AchievementIds.achievement_hard_10,
-        AchievementIds.achievement_hard_50,
-    ];
-
     private static InstanceCache<GameParameterManager> _gm;
 
     // The game reaches the store only through this class, so its keys are known before the first load.
@@ -456,9 +441,10 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
 
     public static void ResetAchieved(string achieveID) => SaveUtil.SetBool(achieveID, false);
 
+    /// <summary>Every achievement reportable again, the three of level 3 with the others.</summary>
     public static void ResetAllAchieves()
     {
-        foreach (string id in ResetAchievementIds) ResetAchieved(id);
+        foreach (string id in AchievementIds.All) ResetAchieved(id);
     }
 
     public static bool IsConfirmPrivacyPolicy() => SaveUtil.GetBool(MZ_PRIVACY_POLICY_CONFIRM, false);

@@ -1,6 +1,7 @@
 using DQ.MZ.Common;
 using DQ.MZ.Dialog;
 using DQ.MZ.Platform;
+using DQ.MZ.Scenes.Achievements;
 using DQ.MZ.Scenes.Audio;
 using DQ.MZ.Scenes.Confirm;
 using DQ.MZ.Scenes.Dialogs;
@@ -36,7 +37,7 @@ public static class GameRootBuilder
     public const int DialogSortOrder = 100;
     public const int CoverSortOrder = 200;
 
-    public static GameRoot Build(GameTuning? tuning = null, ShellTuning? shell = null, IAnalyticsService? analytics = null, string? translationsFolder = null)
+    public static GameRoot Build(GameTuning? tuning = null, ShellTuning? shell = null, IAnalyticsService? analytics = null, string? translationsFolder = null, PlatformSettings? platform = null)
     {
         World world = World.Current ?? throw new InvalidOperationException("Start a host before building the game.");
         tuning ??= GameTuning.Default;
@@ -72,6 +73,7 @@ public static class GameRootBuilder
             PXDialogManager dialogManager = new Node(nameof(PXDialogManager)).Add<PXDialogManager>();
             DialogsBuilder.Build(dialogManager, dialogLayer, services.Templates, shell, translations.NativeNames, LanguageFonts(translations));
             SettingsDialogBuilder.Build(dialogManager, dialogLayer, audio);
+            PlatformServicesBuilder.Build(dialogManager, dialogLayer, platform);
 
             var context = new ScreenContext(services, screenLayer);
             var confirm = ConfirmSceneBuilder.Build(context);

@@ -221,8 +221,7 @@ public sealed class PXSaveUtilTests : GameTest
         Assert.True(SaveUtil.ContainsKey(PXSaveUtil.MZ_TUTORIAL));
         Assert.False(PXSaveUtil.IsConfirmPrivacyPolicy());
         Assert.True(SaveUtil.ContainsKey(PXSaveUtil.MZ_PRIVACY_POLICY_CONFIRM));
-        Assert.True(SaveUtil.ContainsKey(AchievementIds.achievement_hard_50));
-        Assert.False(SaveUtil.ContainsKey(AchievementIds.achievement_expert));
+        foreach (string id in AchievementIds.All) Assert.True(SaveUtil.ContainsKey(id), id);
     }
 
     [Fact]
@@ -654,16 +653,13 @@ public sealed class PXSaveUtilTests : GameTest
     }
 
     [Fact]
-    public void Resetting_achievements_leaves_the_three_of_level_3_marked()
+    public void Resetting_achievements_clears_all_thirteen_the_three_of_level_3_too()
     {
         foreach (string id in AchievementIds.All) PXSaveUtil.SetAchieved(id);
 
         PXSaveUtil.ResetAllAchieves();
 
-        string[] expert = [AchievementIds.achievement_expert, AchievementIds.achievement_expert_10, AchievementIds.achievement_expert_50];
-        foreach (string id in AchievementIds.All) Assert.Equal(expert.Contains(id), PXSaveUtil.IsAchieved(id));
-        PXSaveUtil.ResetAchieved(AchievementIds.achievement_expert);
-        Assert.False(PXSaveUtil.IsAchieved(AchievementIds.achievement_expert));
+        foreach (string id in AchievementIds.All) Assert.False(PXSaveUtil.IsAchieved(id), id);
     }
 
     [Fact]

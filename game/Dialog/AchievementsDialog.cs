@@ -1,0 +1,63 @@
+using System.Globalization;
+using DQ.MZ.Common;
+using DQ.MZ.Platform;
+using Nexo.UI;
+
+namespace DQ.MZ.Dialog;
+
+/// <summary>
+/// The achievements screen of the local profile: every achievement with its condition, whether it
+/// is earned and when, and how far the player is. The rows are filled anew at each showing.
+/// </summary>
+public sealed class AchievementsDialog : PXDialog
+{
+    public const string Title = "Achievements";
+
+    public Label? _title;
+
+    public Label?[] _names = [];
+
+    public Label?[] _conditions = [];
+
+    public Label?[] _states = [];
+
+    /// <summary>Where the earned dates come from.</summary>
+    public LocalGamesService? _profile;
+
+    public override void OnShow(Action? onComplete)
+    {
+        OnTranslate();
+        base.OnShow(onComplete);
+    }
+
+    public override void OnTranslate()
+    {
+        if (_title != null) _title.Text = Title;
+        Refresh();
+    }
+
+    /// <summary>What a row says on its right: the date earned, else the progress, else "Not yet".</summary>
+    public static string StateText(AchievementInfo info, DateTime? earnedUtc, bool holds)
+    {
+        if (earnedUtc is { } at) return "Earned " + at.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        if (AchievementRules.Progress(info) is { } p) return p.Done + " / " + p.Needed;
+        return holds ? "Earned" : "Not yet";
+    }
+
+    public void Refresh()
+    {
+        IReadOnlyList<AchievementInfo> all = AchievementRules.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            AchievementInfo info = all[i];
+            DateTime? at = _profile?.EarnedAt(info.Id);
+            if (i < _names.Length && _names[i] != null) _names[i]!.Text = info.Name;
+            if (i < _conditions.Length && _conditions[i] != null) _conditions[i]!.Text = info.Condition;
+            if (i < _states.Length && _states[i] is { } state)
+            {
+                state.Text = StateText(info, at, AchievementRules.Holds(info));
+                state.Color = at != null ? Scenes.Ui.NeonPalette.Accent : Scenes.Ui.NeonPalette.Text;
+            }
+        }
+    }
+}
