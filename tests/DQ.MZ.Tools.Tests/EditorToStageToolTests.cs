@@ -1,8 +1,6 @@
-using System.Text.Json;
 using DQ.MZ.LevelG;
 using DQ.MZ.PlateG;
 using Nexo;
-using StageTool.Tests;
 
 namespace DQ.MZ.Tools.Tests;
 
@@ -78,25 +76,6 @@ public class EditorToStageToolTests
         string saved = Path.Combine(stages, "Level0.json");
         Assert.Equal(saved, lg.FilePath);
 
-        AssertPassesStageTool(saved);
-    }
-
-    /// <summary>validate finds nothing, simulate --answer clears and solve finds the stage clearable.</summary>
-    internal static void AssertPassesStageTool(string stageFile)
-    {
-        string folder = Path.GetDirectoryName(stageFile)!;
-        var validate = StageToolProcess.Run(folder, "validate", "--strict", stageFile);
-        Assert.True(validate.ExitCode == 0, "validate: " + validate.StdOut + validate.StdErr);
-        Assert.Empty(validate.Lines);
-
-        var simulate = StageToolProcess.Run(folder, "simulate", "--answer", stageFile);
-        Assert.True(simulate.ExitCode == 0, "simulate: " + simulate.StdOut + simulate.StdErr);
-        using (var doc = JsonDocument.Parse(Assert.Single(simulate.Lines)))
-            Assert.True(doc.RootElement.GetProperty("CanClear").GetBoolean(), simulate.StdOut);
-
-        var solve = StageToolProcess.Run(folder, "solve", stageFile);
-        Assert.True(solve.ExitCode == 0, "solve: " + solve.StdOut + solve.StdErr);
-        using (var doc = JsonDocument.Parse(Assert.Single(solve.Lines)))
-            Assert.True(doc.RootElement.GetProperty("clearable").GetBoolean(), solve.StdOut);
+        StageToolChecks.AssertPasses(saved);
     }
 }
