@@ -156,6 +156,36 @@ public class LevelEditorTests
     }
 
     [Fact]
+    public void A_finished_trace_keeps_its_verdict_in_the_status_words_and_the_log()
+    {
+        using var dir = new TempFolder();
+        var lg = new LGManager(dir.Path, dir.Path);
+        Assert.True(lg.Load(Path.Combine(ContentFolder, "Level0", "Stage0.json")));
+        using LogCapture log = Log.Capture();
+        lg.ToggleTrace();
+        lg.TraceFinished();
+        Assert.Equal(GameSceneState.Normal, lg.State);
+        Assert.StartsWith("Trace finished: CLEAR", lg.Status, StringComparison.Ordinal);
+        Assert.True(log.Contains("level editor: trace finished: CLEAR"));
+    }
+
+    [Fact]
+    public void Each_ball_takes_the_colour_of_the_launcher_that_fired_it()
+    {
+        // Two launchers on one plate and one on another, turned: each ball is found by its plate cell and unturned unit cell.
+        var two = new PlateInfo([
+            new UnitInfo(new Vec2i(0, 0), 0f, PlateUnitType.Launcher, LightAttribute.Blue),
+            new UnitInfo(new Vec2i(2, 2), 180f, PlateUnitType.Launcher, LightAttribute.Green),
+        ]);
+        var one = new PlateInfo([new UnitInfo(new Vec2i(1, 0), 90f, PlateUnitType.Launcher, LightAttribute.Yellow)]);
+        LevelDocument doc = LevelDocument.Empty(3, 3).AddFixed(two).AddFixed(one).RotatePlate(1, true);
+        LevelTrace trace = LevelTrace.Run(doc)!;
+        Assert.Equal(3, trace.Result.LightBallResults.Count);
+        var colours = trace.Result.LightBallResults.Select(b => (b.OriginPlateTransform.Position.x, b.OriginUnitPosition.x, trace.BallColour(b)));
+        Assert.Equal([(0, 0, LightAttribute.Blue), (0, 2, LightAttribute.Green), (1, 1, LightAttribute.Yellow)], colours.OrderBy(c => c.Item1).ThenBy(c => c.Item2));
+    }
+
+    [Fact]
     public void Without_a_launcher_plate_the_trace_is_refused()
     {
         using var dir = new TempFolder();

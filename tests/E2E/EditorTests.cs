@@ -138,7 +138,7 @@ public class EditorTests
                 lg.Key("space");
                 Expect(lg, "level editor: trace CLEAR");
                 Keep(lg, "editor-4-level-tracing");
-                Thread.Sleep(2500);
+                Expect(lg, "level editor: trace finished: CLEAR");
                 Shot cleared = Keep(lg, "editor-5-level-cleared");
                 Assert.True(cleared.CountBright(EditorFrameBuilder.StatusRect, 120f) > 200, "the status words are not drawn");
 

@@ -244,7 +244,9 @@ public sealed class LGManager : EditorController<LevelDocument>
     {
         if (State != GameSceneState.Trace) return;
         State = GameSceneState.Normal;
-        RaiseChanged();
+        string words = LastTrace?.Words ?? "";
+        Log.Info("level editor: trace finished: " + words);
+        SetStatus("Trace finished: " + words);
     }
 
     public void StopTrace()

@@ -138,7 +138,7 @@ public sealed class LevelEditorView : VantaBehavior
             Node ball = NeonKit.Place(BoardNode, "Ball", 0f, 0f, 28f, 28f);
             var image = ball.Add<Image>();
             image.Sprite = NeonArt.RoundedFill;
-            image.Color = BoardPalette.Hue(LightAttribute.Almighty);
+            image.Color = BoardPalette.Hue(trace.BallColour(path));
             image.HitTarget = false;
             _balls.Add((ball, path));
         }

@@ -7,7 +7,7 @@ namespace DQ.MZ.LevelG;
 /// The outcome of tracing the editor's board: every board plate simulated at its saved cell and turn,
 /// fixed and answer plates alike, and the verdicts in words.
 /// </summary>
-public sealed record LevelTrace(StageSimpleResult Result)
+public sealed record LevelTrace(StageSimpleResult Result, LevelDocument Document)
 {
     public bool IsClear => Result.CanClear;
 
@@ -32,6 +32,20 @@ public sealed record LevelTrace(StageSimpleResult Result)
                 : EvaluatedPlate.Placed(p.PlateInfo, transform));
         }
         StageSimpleResult? result = StageEvaluator.EvaluatePlates(plates, doc.BoardSize, doc.UnitSize);
-        return result == null ? null : new LevelTrace(result);
+        return result == null ? null : new LevelTrace(result, doc);
+    }
+
+    /// <summary>The colour of the launcher that fired <paramref name="ball"/> (the simulation never recolours a ball); Almighty when it is not found.</summary>
+    public LightAttribute BallColour(LightBallResult ball)
+    {
+        foreach (BoardPlate p in Document.Board)
+        {
+            if (p.Cell != ball.OriginPlateTransform.Position) continue;
+            foreach (UnitInfo unit in p.PlateInfo.UnitInfos ?? [])
+            {
+                if (unit.PlateUnitType == PlateUnitType.Launcher && unit.Position == ball.OriginUnitPosition) return unit.Attribute;
+            }
+        }
+        return LightAttribute.Almighty;
     }
 }
