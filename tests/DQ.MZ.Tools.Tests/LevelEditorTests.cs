@@ -185,6 +185,21 @@ public class LevelEditorTests
         Assert.Equal([(0, 0, LightAttribute.Blue), (0, 2, LightAttribute.Green), (1, 1, LightAttribute.Yellow)], colours.OrderBy(c => c.Item1).ThenBy(c => c.Item2));
     }
 
+    [Theory]
+    [InlineData(0, 0, 2, 2, "2,2 1,0")]  // onto a free cell: moved
+    [InlineData(0, 0, 1, 0, "1,0")]      // onto the other plate: removed
+    [InlineData(0, 0, -1, -1, "1,0")]    // let go off the board: removed
+    [InlineData(2, 1, 2, 2, "0,0 1,0")]  // from an empty cell: nothing happens
+    public void A_mouse_drag_moves_a_board_plate_to_a_free_cell_and_removes_it_anywhere_else(int fx, int fy, int tx, int ty, string cells)
+    {
+        using var dir = new TempFolder();
+        var lg = new LGManager(dir.Path, dir.Path);
+        lg.Edit(d => d.AddFixed(Plate(PlateUnitType.Goal)).AddFixed(Plate(PlateUnitType.Launcher)));
+        lg.DragPlate(new Vec2i(fx, fy), tx < 0 ? null : new Vec2i(tx, ty));
+        Assert.Equal(cells, string.Join(" ", lg.Document.Board.Select(p => p.Cell.x + "," + p.Cell.y)));
+        Assert.True(lg.SelectedBoard < lg.Document.Board.Length);
+    }
+
     [Fact]
     public void Without_a_launcher_plate_the_trace_is_refused()
     {

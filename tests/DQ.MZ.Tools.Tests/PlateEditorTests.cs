@@ -149,4 +149,21 @@ public class PlateEditorTests
         pg.RotateSelected(true);
         Assert.Empty(pg.Document.Units);
     }
+
+    [Theory]
+    [InlineData(2, 2, 2)]    // onto a free cell: moved
+    [InlineData(1, 0, 1)]    // onto the other unit: removed
+    [InlineData(-1, -1, 1)]  // off the grid: removed
+    public void A_mouse_drag_of_a_unit_moves_it_or_removes_it(int tx, int ty, int left)
+    {
+        using var dir = new TempFolder();
+        var pg = new PGManager(dir.Path);
+        pg.Edit(d => d.ApplyUnit(Unit(0, 0)).ApplyUnit(Unit(1, 0)));
+        pg.DragUnit(new Vec2i(0, 0), tx < 0 ? null : new Vec2i(tx, ty));
+        Assert.Equal(left, pg.Document.Units.Length);
+        Assert.Equal(left == 2, pg.Document.IndexAt(new Vec2i(2, 2)) >= 0);
+        Assert.True(pg.Selected < pg.Document.Units.Length);
+        pg.DragUnit(new Vec2i(0, 2), new Vec2i(1, 1));
+        Assert.Equal(left, pg.Document.Units.Length);
+    }
 }

@@ -132,7 +132,9 @@ public class EditorTests
                 lg.Click(LevelEditorLayout.LibraryToPallet);
                 lg.Click(LevelEditorLayout.ListRow(false, 0));
                 lg.Click(LevelEditorLayout.PalletToBoard);
-                MoveFromCorner(lg, 2, 1);
+                // The answer plate goes to its cell by a mouse drag.
+                RefRect from = BoardCell(0, 0), to = BoardCell(2, 1);
+                lg.Drag(new Vec2(from.CenterX, from.CenterY), new Vec2(to.CenterX, to.CenterY));
                 Assert.Equal("untitled * - level editor", lg.WindowName());
 
                 lg.Key("space");

@@ -175,6 +175,15 @@ public sealed class LGManager : EditorController<LevelDocument>
         RaiseChanged();
     }
 
+    /// <summary>A mouse drag from <paramref name="from"/>: its plate is selected and dropped on <paramref name="to"/> (none: off the board, so removed).</summary>
+    public void DragPlate(Vec2i from, Vec2i? to)
+    {
+        int index = Document.IndexAt(from);
+        if (index < 0) return;
+        SelectedBoard = index;
+        DropSelected(to ?? new Vec2i(-1, -1));
+    }
+
     public void SetShowHint(int value) => Edit(d => d.SetShowHint(value));
 
     public void SetRequiredShine(int value) => Edit(d => d.SetRequiredShine(value));

@@ -33,6 +33,9 @@ public static class LevelEditorSceneBuilder
             LevelEditorView view = viewNode.Add<LevelEditorView>();
             view.Manager = manager;
             view.BoardNode = NeonKit.Place(root, "Board", LevelEditorLayout.Board);
+            GridDrag drag = view.BoardNode.Add<GridDrag>();
+            drag.Side = () => manager.Document.BoardSize;
+            drag.Dropped = manager.DragPlate;
 
             (string Caption, Action OnClick)[] sizes =
             [

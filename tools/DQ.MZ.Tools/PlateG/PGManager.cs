@@ -90,6 +90,15 @@ public sealed class PGManager : EditorController<PlateDocument>
         RaiseChanged();
     }
 
+    /// <summary>A mouse drag from <paramref name="from"/>: its unit is selected and dropped on <paramref name="to"/> (none: off the grid, so removed).</summary>
+    public void DragUnit(Vec2i from, Vec2i? to)
+    {
+        int index = Document.IndexAt(from);
+        if (index < 0) return;
+        Selected = index;
+        DropSelected(to ?? new Vec2i(-1, -1));
+    }
+
     public void RemoveAll()
     {
         Selected = -1;

@@ -21,6 +21,9 @@ public static class PlateEditorSceneBuilder
             NeonKit.Background(canvas.Node);
             Node root = NeonKit.ReferenceArea(canvas.Node);
             Node grid = NeonKit.Place(root, "Grid", PlateEditorLayout.Grid);
+            GridDrag drag = grid.Add<GridDrag>();
+            drag.Side = () => manager.Document.SeparateNum;
+            drag.Dropped = manager.DragUnit;
 
             var viewNode = new Node("Plate Editor");
             PlateEditorView view = viewNode.Add<PlateEditorView>();
