@@ -1,3 +1,4 @@
+using DQ.MZ.App.Editors;
 using DQ.MZ.App.Languages;
 using DQ.MZ.App.Sandbox;
 using DQ.MZ.App.Showcase;
@@ -16,6 +17,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        EditorOptions? editor = EditorOptions.Extract(args, out args);
         SandboxOptions? sandbox = SandboxOptions.Extract(args, out string[] rest, out string? sandboxError);
         if (sandboxError != null)
         {
@@ -57,6 +59,12 @@ internal static class Program
         using (host)
         {
             if (AppServices.IsSet) Log.SetFile(Path.Combine(AppServices.Current.DataPath, "lumaze.log"));
+            if (editor != null)
+            {
+                int editorCode = EditorApp.Run(host, editor, launch);
+                Log.SetFile(null);
+                return editorCode;
+            }
             if (sandbox != null)
             {
                 int sandboxCode = SandboxApp.Run(host, sandbox, launch);

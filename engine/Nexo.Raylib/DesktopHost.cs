@@ -129,6 +129,12 @@ public sealed class DesktopHost : Host
     /// <summary>Text pictures made so far (each one a shaping and an upload).</summary>
     public int TextPicturesMade => _textCache?.Misses ?? 0;
 
+    /// <summary>Asked when the window's close button is pressed; false keeps the window open.</summary>
+    public Func<bool>? CloseGuard { get; set; }
+
+    /// <summary>Sets the window's title bar text.</summary>
+    public void SetTitle(string title) => RL.SetWindowTitle(title);
+
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
     public void Run() => Run(int.MaxValue);
 
@@ -138,7 +144,9 @@ public sealed class DesktopHost : Host
         int ran = 0;
         while (ran < frames && !QuitRequested)
         {
-            if (_window.CloseRequested || _stopSignalled)
+            // The editors ask about unsaved work first; the window stays open unless they agree.
+            bool closing = _window.CloseRequested && (CloseGuard == null || CloseGuard());
+            if (closing || _stopSignalled)
             {
                 if (_stopSignalled) Log.Info("app: stop signal received");
                 Quit();

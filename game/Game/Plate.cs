@@ -57,6 +57,8 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
     [NonCopied] public int LauncherNum;
     [NonCopied] public bool IsMovedFromSpawn;
     [NonCopied] public PlateState PlateState = PlateState.Normal;
+    /// <summary>Set by <see cref="PlateHolder.PutPlate"/> when it counted this plate's launchers, cleared when they are counted down.</summary>
+    [NonCopied] public bool IsLauncherCounted;
 
     private static Material? _fixedMat, _hintMat, _normalMat, _selectedMat;
     private static MaterialManager? _matSource;

@@ -225,14 +225,19 @@ public class PlateHolder : VantaBehavior
     /// <summary>Registers a plate on the board: counted when it carries a launcher. The list is not touched.</summary>
     public void PutPlate(Plate plate)
     {
-        if (plate.LauncherNum > 0) _launcherNum++;
+        if (plate.LauncherNum <= 0 || plate.IsLauncherCounted) return;
+        plate.IsLauncherCounted = true;
+        _launcherNum++;
     }
 
     /// <summary>Drops the plate from the list; a registered launcher plate is counted down once.</summary>
     public void RemovePlate(Plate plate)
     {
         if (!_plates.Remove(plate)) return;
-        if (plate.LauncherNum > 0 && plate.IsOnBoard() && _launcherNum > 0) _launcherNum--;
+        // Counted down exactly when PutPlate counted it up, whatever its state is now.
+        if (!plate.IsLauncherCounted) return;
+        plate.IsLauncherCounted = false;
+        if (_launcherNum > 0) _launcherNum--;
     }
 
     // ---- a run --------------------------------------------------------------------------

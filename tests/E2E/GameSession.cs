@@ -70,7 +70,13 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession StartIn(string home, params string[] args) => Start(home, null, args);
 
-    private static GameSession Start(string? home, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    /// <summary>
+    /// The same for a window whose title is not the game's (the editors name it after their file):
+    /// <paramref name="windowName"/> is the xdotool name pattern to wait for.
+    /// </summary>
+    public static GameSession StartWindow(string home, string windowName, params string[] args) => Start(home, null, args, windowName);
+
+    private static GameSession Start(string? home, IReadOnlyDictionary<string, string>? environment, string[] args, string windowName = "^Lumaze$")
     {
         VirtualDisplay display = VirtualDisplay.Start();
         bool ownsHome = home == null;
@@ -85,7 +91,7 @@ internal sealed class GameSession : IDisposable
             while (id == null && watch.Elapsed < TimeSpan.FromSeconds(40))
             {
                 if (game.HasExited) throw new InvalidOperationException("The game ended early (code " + game.ExitCode + "):\n" + output);
-                string found = Run(display, "xdotool", "search", "--onlyvisible", "--name", "^Lumaze$").Trim();
+                string found = Run(display, "xdotool", "search", "--onlyvisible", "--name", windowName).Trim();
                 id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
                 if (id == null) Thread.Sleep(200);
             }
@@ -269,6 +275,9 @@ internal sealed class GameSession : IDisposable
     {
         Run(_display, "xdotool", "key", "--delay", "0", key);
     }
+
+    /// <summary>The window's title bar text as the screen has it now.</summary>
+    public string WindowName() => Run(_display, "xdotool", "getwindowname", WindowId).Trim();
 
     /// <summary>Gives the game's window the keyboard.</summary>
     public void Focus() => Run(_display, "xdotool", "windowfocus", "--sync", WindowId);

@@ -43,6 +43,22 @@ internal sealed class Shot
         return new Shot(bitmap.Width, bitmap.Height, rgb);
     }
 
+    /// <summary>Writes the picture as a PNG, to look at after a run.</summary>
+    public void SavePng(string path)
+    {
+        using var bitmap = new SKBitmap(Width, Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * 3;
+                bitmap.SetPixel(x, y, new SKColor(_rgb[i], _rgb[i + 1], _rgb[i + 2]));
+            }
+        }
+        using SKData png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, png.ToArray());
+    }
+
     /// <summary>The per-pixel darkest of several shots: whatever moves through only some of them is gone.</summary>
     public static Shot Darkest(IReadOnlyList<Shot> shots)
     {

@@ -1,0 +1,169 @@
+using DQ.MZ.DataModel;
+using DQ.MZ.Editing;
+using DQ.MZ.PlateG;
+using Nexo;
+
+namespace DQ.MZ.Tools.Tests;
+
+public class PlateEditorTests
+{
+    private static UnitInfo Unit(int x, int y, PlateUnitType type = PlateUnitType.Board) => new(new Vec2i(x, y), 0f, type, LightAttribute.Red);
+
+    [Fact]
+    public void The_same_unit_applied_twice_takes_its_cell_then_the_first_free_one_and_both_save_in_order()
+    {
+        var doc = PlateDocument.Empty(3).ApplyUnit(Unit(1, 0)).ApplyUnit(Unit(1, 0));
+        GeneratePlateInfo file = doc.ToFile();
+        Assert.Equal(3, file.PlateSeparateNum);
+        Assert.Equal([new Vec2i(1, 0), new Vec2i(0, 0)], file.PlateInfo.UnitInfos.Select(u => u.Position));
+    }
+
+    [Theory]
+    [InlineData(new[] { true, true }, 180f)]
+    [InlineData(new[] { false }, -90f)]
+    [InlineData(new[] { false, false, false, false }, 0f)]
+    [InlineData(new[] { true, true, true, true, true }, 90f)]
+    public void Turns_add_or_take_ninety_with_the_remainder_of_360(bool[] lefts, float expected)
+    {
+        var doc = PlateDocument.Empty().ApplyUnit(Unit(0, 0));
+        foreach (bool left in lefts) doc = doc.RotateUnit(0, left);
+        Assert.Equal(expected, doc.Units[0].Rotation);
+    }
+
+    [Fact]
+    public void Shrinking_from_4_to_3_keeps_the_first_nine_cells_and_reseats_their_units()
+    {
+        var doc = PlateDocument.Empty(4).ApplyUnit(Unit(3, 0)).ApplyUnit(Unit(0, 3)).ApplyUnit(Unit(1, 1));
+        var small = doc.ChangeSeparate(3);
+        Assert.Equal([new Vec2i(0, 1), new Vec2i(2, 1)], small.Units.Select(u => u.Position));
+    }
+
+    [Theory]
+    [InlineData(2, 2, false)]
+    [InlineData(5, 0, true)]
+    [InlineData(1, 0, true)]
+    public void A_drop_moves_onto_a_free_cell_and_removes_onto_a_taken_or_outside_one(int x, int y, bool removed)
+    {
+        var doc = PlateDocument.Empty(3).ApplyUnit(Unit(0, 0)).ApplyUnit(Unit(1, 0));
+        var after = doc.DropUnit(0, new Vec2i(x, y));
+        Assert.Equal(removed ? 1 : 2, after.Units.Length);
+        if (!removed) Assert.Equal(new Vec2i(x, y), after.Units[0].Position);
+    }
+
+    [Fact]
+    public void Rejector_is_offered_only_for_obstacles_and_a_chosen_rejector_does_not_outlive_its_option()
+    {
+        var panel = new UnitPanel();
+        Assert.DoesNotContain("Rejector", panel.ColorOptions);
+        panel.SetType(UnitPanel.ObstacleOption);
+        Assert.Equal("Rejector", panel.ColorOptions[^1]);
+        panel.SetColor(UnitPanel.RejectorOption);
+        Assert.Equal(LightAttribute.Rejector, panel.Attribute);
+        panel.SetType(1);
+        Assert.Equal(LightAttribute.Almighty, panel.ToUnit().Attribute);
+        Assert.DoesNotContain("Rejector", panel.ColorOptions);
+    }
+
+    [Theory]
+    [InlineData("90", 90)]
+    [InlineData("100", 90)]
+    [InlineData("23", 45)]
+    [InlineData("-22", 0)]
+    [InlineData("-200", -180)]
+    [InlineData("720", 0)]
+    [InlineData("12.5", 0)]
+    [InlineData("abc", 0)]
+    public void Typed_headings_snap_to_multiples_of_45(string typed, int expected)
+    {
+        var panel = new UnitPanel();
+        panel.SetHeadingText(typed);
+        Assert.Equal(expected, panel.Heading);
+    }
+
+    [Fact]
+    public void Turning_the_panel_right_from_0_gives_minus_45()
+    {
+        var panel = new UnitPanel();
+        panel.Turn(isLeft: false);
+        Assert.Equal(-45, panel.Heading);
+    }
+
+    [Fact]
+    public void A_panel_edit_after_apply_does_not_reach_the_placed_unit()
+    {
+        using var dir = new TempFolder();
+        var pg = new PGManager(dir.Path);
+        pg.Panel.SetType(1);
+        pg.Apply();
+        pg.Panel.SetType(2);
+        Assert.Equal(PlateUnitType.Launcher, pg.Document.Units[0].PlateUnitType);
+    }
+
+    [Fact]
+    public void Save_writes_the_typed_name_and_load_gives_back_the_same_plate_with_a_clean_title()
+    {
+        using var dir = new TempFolder();
+        var pg = new PGManager(dir.Path);
+        pg.Panel.SetType(1);
+        pg.Apply();
+        Assert.EndsWith("*" + " - plate editor", pg.Title.Replace("untitled ", "", StringComparison.Ordinal));
+        pg.SaveAs();
+        pg.Chooser.Name = "myLaserplate";
+        pg.ConfirmChooser();
+        string path = dir.File("myLaserplate.json");
+        Assert.True(File.Exists(path));
+        Assert.Equal("myLaserplate.json - plate editor", pg.Title);
+
+        var other = new PGManager(dir.Path);
+        Assert.True(other.Load(path));
+        Assert.Equal(File.ReadAllText(path), other.Serialize(other.Document));
+    }
+
+    [Theory]
+    [InlineData("{\"PlateInfo\":{\"UnitInfos\":[]},\"PlateSeparateNum\":0}")]
+    [InlineData("{\"PlateInfo\":{\"UnitInfos\":[{\"Position\":{\"x\":7,\"y\":0},\"Rotation\":0,\"PlateUnitType\":0,\"Attribute\":0,\"BoardType\":0}]},\"PlateSeparateNum\":3}")]
+    [InlineData("{\"PlateInfo\":{\"UnitInfos\":[{\"Position\":{\"x\":0,\"y\":0},\"Rotation\":10,\"PlateUnitType\":0,\"Attribute\":0,\"BoardType\":0}]},\"PlateSeparateNum\":3}")]
+    [InlineData("not json")]
+    public void A_bad_plate_file_is_refused_whole_and_the_editor_stays_as_it_was(string text)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("bad.json"), text);
+        var pg = new PGManager(dir.Path);
+        pg.Apply();
+        string before = pg.Serialize(pg.Document);
+        Assert.False(pg.Load(dir.File("bad.json")));
+        Assert.Equal(before, pg.Serialize(pg.Document));
+        Assert.StartsWith("Not loaded", pg.Status);
+        Assert.Null(pg.FilePath);
+    }
+
+    [Fact]
+    public void A_selection_does_not_outlive_its_unit_after_undo()
+    {
+        using var dir = new TempFolder();
+        var pg = new PGManager(dir.Path);
+        pg.Apply();
+        Assert.Equal(0, pg.Selected);
+        pg.Undo();
+        Assert.Equal(-1, pg.Selected);
+        pg.RotateSelected(true);
+        Assert.Empty(pg.Document.Units);
+    }
+
+    [Theory]
+    [InlineData(2, 2, 2)]    // onto a free cell: moved
+    [InlineData(1, 0, 1)]    // onto the other unit: removed
+    [InlineData(-1, -1, 1)]  // off the grid: removed
+    public void A_mouse_drag_of_a_unit_moves_it_or_removes_it(int tx, int ty, int left)
+    {
+        using var dir = new TempFolder();
+        var pg = new PGManager(dir.Path);
+        pg.Edit(d => d.ApplyUnit(Unit(0, 0)).ApplyUnit(Unit(1, 0)));
+        pg.DragUnit(new Vec2i(0, 0), tx < 0 ? null : new Vec2i(tx, ty));
+        Assert.Equal(left, pg.Document.Units.Length);
+        Assert.Equal(left == 2, pg.Document.IndexAt(new Vec2i(2, 2)) >= 0);
+        Assert.True(pg.Selected < pg.Document.Units.Length);
+        pg.DragUnit(new Vec2i(0, 2), new Vec2i(1, 1));
+        Assert.Equal(left, pg.Document.Units.Length);
+    }
+}

@@ -1,0 +1,277 @@
+using Nexo;
+
+namespace DQ.MZ.Editing;
+
+/// <summary>
+/// What both editors share: the document with unlimited undo, the file it came from, the window
+/// title with '*' while unsaved, the file chooser, the unsaved-changes question before New, Open,
+/// closing and size changes, and saving that asks before overwriting another file and writes atomically.
+/// </summary>
+/// <remarks>
+/// Save over (Ctrl+S) writes exactly the path last loaded or saved; New forgets it. A file that does
+/// not read or validate leaves the editor as it was and says why. Nothing here touches the save store.
+/// </remarks>
+public abstract class EditorController<T> : IEditorCommands where T : class
+{
+    public const string SaveAnswer = "Save";
+    public const string DiscardAnswer = "Discard";
+    public const string CancelAnswer = "Cancel";
+
+    private readonly EditHistory<T> _history;
+    private string _savedText;
+
+    protected EditorController(T start, string folder)
+    {
+        _history = new EditHistory<T>(start);
+        _savedText = Serialize(start);
+        Chooser = new FileChooser(folder);
+    }
+
+    public T Document => _history.Current;
+
+    public EditHistory<T> History => _history;
+
+    /// <summary>The file last loaded or saved; none for a new document.</summary>
+    public string? FilePath { get; private set; }
+
+    public bool IsDirty => !string.Equals(Serialize(Document), _savedText, StringComparison.Ordinal);
+
+    /// <summary>The window title: file name (or "untitled"), '*' while unsaved, and the editor's name.</summary>
+    public string Title => (FilePath == null ? "untitled" : Path.GetFileName(FilePath)) + (IsDirty ? " *" : "") + " - " + EditorName;
+
+    /// <summary>The last thing the editor has to say: saved where, why a file was refused, …</summary>
+    public string Status { get; protected set; } = "";
+
+    public EditorQuestion? Question { get; private set; }
+
+    public FileChooser Chooser { get; }
+
+    /// <summary>Open while the chooser is shown.</summary>
+    public ChooserMode? ChooserOpen { get; private set; }
+
+    /// <summary>Raised after anything the view shows has changed.</summary>
+    public event Action? Changed;
+
+    /// <summary>Raised when the designer confirmed closing the window.</summary>
+    public event Action? CloseConfirmed;
+
+    protected abstract string EditorName { get; }
+
+    /// <summary>The default file name ("Level", "plate"), numbered when typed bare.</summary>
+    protected abstract string DefaultName { get; }
+
+    /// <summary>The file text of a document; equal texts are equal documents.</summary>
+    public abstract string Serialize(T document);
+
+    /// <summary>Reads and validates a whole file; null with the reason when it cannot be used.</summary>
+    protected abstract T? ReadDocument(string path, out string error);
+
+    protected abstract T NewDocument();
+
+    /// <summary>Called before any edit or file operation changes the document (the level editor stops its trace).</summary>
+    protected virtual void BeforeChange()
+    {
+    }
+
+    /// <summary>Called after the document changed by an edit, undo or redo (selections are checked here).</summary>
+    protected virtual void AfterChange()
+    {
+    }
+
+    /// <summary>Applies an edit; false when it changed nothing.</summary>
+    public bool Edit(Func<T, T> edit)
+    {
+        BeforeChange();
+        bool changed = _history.Apply(edit(Document));
+        AfterChange();
+        RaiseChanged();
+        return changed;
+    }
+
+    public bool Undo()
+    {
+        BeforeChange();
+        bool done = _history.Undo();
+        AfterChange();
+        RaiseChanged();
+        return done;
+    }
+
+    public bool Redo()
+    {
+        BeforeChange();
+        bool done = _history.Redo();
+        AfterChange();
+        RaiseChanged();
+        return done;
+    }
+
+    // ---- questions ------------------------------------------------------------------------
+
+    public void Ask(string text, IReadOnlyList<string> answers, Action<int> onAnswer)
+    {
+        Question = new EditorQuestion(text, answers, onAnswer);
+        RaiseChanged();
+    }
+
+    /// <summary>Answers the open question; −1 (Esc) counts as its last answer, the one that changes nothing.</summary>
+    public void Answer(int index)
+    {
+        EditorQuestion? q = Question;
+        if (q == null) return;
+        Question = null;
+        if (index < 0 || index >= q.Answers.Count) index = q.Answers.Count - 1;
+        q.OnAnswer(index);
+        RaiseChanged();
+    }
+
+    /// <summary>Runs <paramref name="action"/> now when nothing is unsaved; otherwise asks to save, discard or cancel first.</summary>
+    public void GuardUnsaved(Action action)
+    {
+        if (!IsDirty)
+        {
+            action();
+            return;
+        }
+        Ask("There are unsaved changes.", [SaveAnswer, DiscardAnswer, CancelAnswer], answer =>
+        {
+            if (answer == 0) SaveThen(action);
+            else if (answer == 1) action();
+        });
+    }
+
+    // ---- file commands --------------------------------------------------------------------
+
+    public void New() => GuardUnsaved(() =>
+    {
+        BeforeChange();
+        _history.Reset(NewDocument());
+        _savedText = Serialize(Document);
+        FilePath = null;
+        SetStatus("New " + DefaultName + ".");
+        OnDocumentReplaced();
+    });
+
+    public void Open() => GuardUnsaved(() => ShowChooser(ChooserMode.Open));
+
+    public void RequestClose() => GuardUnsaved(() => CloseConfirmed?.Invoke());
+
+    /// <summary>Ctrl+S: writes the file it came from; a new document asks for a name first.</summary>
+    public void Save() => SaveThen(null);
+
+    public void SaveAs() => ShowChooser(ChooserMode.Save);
+
+    private Action? _afterSave;
+
+    private void SaveThen(Action? after)
+    {
+        if (FilePath != null)
+        {
+            if (WriteTo(FilePath)) after?.Invoke();
+            return;
+        }
+        _afterSave = after;
+        ShowChooser(ChooserMode.Save);
+    }
+
+    public void ShowChooser(ChooserMode mode)
+    {
+        Chooser.Refresh();
+        Chooser.Name = mode == ChooserMode.Save ? (FilePath != null ? Path.GetFileName(FilePath) : DefaultName) : "";
+        ChooserOpen = mode;
+        RaiseChanged();
+    }
+
+    public void CancelChooser()
+    {
+        ChooserOpen = null;
+        _afterSave = null;
+        RaiseChanged();
+    }
+
+    /// <summary>The chooser's OK: opens the named file, or saves under the typed name (asking before overwriting another file).</summary>
+    public void ConfirmChooser()
+    {
+        ChooserMode? mode = ChooserOpen;
+        if (mode == null) return;
+        if (mode == ChooserMode.Open)
+        {
+            string path = Path.Combine(Chooser.Folder, Chooser.Name.Trim());
+            if (Chooser.Name.Trim().Length == 0 || !File.Exists(path))
+            {
+                SetStatus("Choose a file to open.");
+                return;
+            }
+            ChooserOpen = null;
+            Load(path);
+            return;
+        }
+        string? target = EditorFileName.Resolve(Chooser.Folder, Chooser.Name, DefaultName, out string error);
+        if (target == null)
+        {
+            SetStatus(error);
+            return;
+        }
+        ChooserOpen = null;
+        Action? after = _afterSave;
+        _afterSave = null;
+        bool same = FilePath != null && string.Equals(Path.GetFullPath(FilePath), Path.GetFullPath(target), StringComparison.Ordinal);
+        if (File.Exists(target) && !same)
+        {
+            Ask("'" + Path.GetFileName(target) + "' exists. Overwrite it?", ["Overwrite", CancelAnswer], answer =>
+            {
+                if (answer == 0 && WriteTo(target)) after?.Invoke();
+            });
+            return;
+        }
+        if (WriteTo(target)) after?.Invoke();
+    }
+
+    /// <summary>Reads, validates and only then replaces the document; a bad file changes nothing.</summary>
+    public bool Load(string path)
+    {
+        T? doc = ReadDocument(path, out string error);
+        if (doc == null)
+        {
+            Log.Warning(EditorName + ": " + path + " not loaded: " + error);
+            SetStatus("Not loaded: " + error);
+            return false;
+        }
+        BeforeChange();
+        _history.Reset(doc);
+        _savedText = Serialize(doc);
+        FilePath = path;
+        Log.Info(EditorName + ": loaded " + path);
+        SetStatus("Loaded " + path);
+        OnDocumentReplaced();
+        return true;
+    }
+
+    /// <summary>Writes the document to exactly <paramref name="path"/>; reports the path written or the error.</summary>
+    public bool WriteTo(string path)
+    {
+        string text = Serialize(Document);
+        if (!AtomicFile.TryWrite(path, text, out string error))
+        {
+            Log.Warning(EditorName + ": could not save " + path + ": " + error);
+            SetStatus("Not saved: " + error);
+            return false;
+        }
+        _savedText = text;
+        FilePath = path;
+        Log.Info(EditorName + ": saved " + path);
+        SetStatus("Saved " + path);
+        Chooser.Refresh();
+        return true;
+    }
+
+    protected virtual void OnDocumentReplaced() => RaiseChanged();
+
+    protected void SetStatus(string status)
+    {
+        Status = status;
+        RaiseChanged();
+    }
+
+    protected void RaiseChanged() => Changed?.Invoke();
+}

@@ -1,0 +1,163 @@
+using DQ.MZ.Scenes.Ui;
+using Nexo;
+using Nexo.Input;
+using Nexo.UI;
+
+namespace DQ.MZ.Editing;
+
+/// <summary>
+/// The parts both editor windows share: the window title, the status line, the desktop keys, the
+/// question box and the file chooser. It redraws them whenever the editor reports a change.
+/// </summary>
+public sealed class EditorFrame : VantaBehavior
+{
+    public const int ChooserRows = 10;
+
+    [NonCopied] public IEditorCommands? Commands;
+    [NonCopied] public Action<string>? SetWindowTitle;
+    [NonCopied] public Label? StatusLabel;
+    [NonCopied] public Node? QuestionNode;
+    [NonCopied] public Label? QuestionText;
+    [NonCopied] public List<Button> QuestionButtons = new();
+    [NonCopied] public Node? ChooserNode;
+    [NonCopied] public Label? ChooserFolder;
+    [NonCopied] public InputField? ChooserName;
+    [NonCopied] public List<Button> ChooserRowsButtons = new();
+    [NonCopied] public Label? ChooserOkCaption;
+
+    /// <summary>Keys of the editor itself (turns, delete, trace), asked only while no box or field has the keyboard.</summary>
+    [NonCopied] public Action<InputState>? EditorKeys;
+
+    [NonCopied] private string _shownTitle = "";
+    [NonCopied] private int _chooserScroll;
+    [NonCopied] private bool _dirtyView = true;
+
+    public bool IsModal => Commands != null && (Commands.Question != null || Commands.ChooserOpen != null);
+
+    protected override void OnBegin()
+    {
+        if (Commands != null) Commands.Changed += () => _dirtyView = true;
+        Refresh();
+    }
+
+    protected override void OnTick()
+    {
+        if (Commands == null) return;
+        HandleKeys(World.Input);
+        if (_dirtyView) Refresh();
+    }
+
+    private void HandleKeys(InputState input)
+    {
+        IEditorCommands c = Commands!;
+        bool ctrl = input.IsKeyHeld(Key.LeftControl) || input.IsKeyHeld(Key.RightControl);
+        bool shift = input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift);
+        bool typing = ChooserName != null && ChooserName.IsFocused;
+        if (c.Question != null)
+        {
+            if (input.WasKeyPressed(Key.Enter)) c.Answer(0);
+            else if (input.WasKeyPressed(Key.Escape)) c.Answer(-1);
+            return;
+        }
+        if (c.ChooserOpen != null)
+        {
+            if (typing) return;
+            if (input.WasKeyPressed(Key.Enter)) c.ConfirmChooser();
+            else if (input.WasKeyPressed(Key.Escape)) c.CancelChooser();
+            else if (input.WasKeyPressed(Key.Backspace)) ChooserUp();
+            return;
+        }
+        if (ctrl)
+        {
+            if (input.WasKeyPressed(Key.N)) c.New();
+            else if (input.WasKeyPressed(Key.O)) c.Open();
+            else if (input.WasKeyPressed(Key.S))
+            {
+                if (shift) c.SaveAs();
+                else c.Save();
+            }
+            else if (input.WasKeyPressed(Key.Z)) c.Undo();
+            else if (input.WasKeyPressed(Key.Y)) c.Redo();
+            return;
+        }
+        EditorKeys?.Invoke(input);
+    }
+
+    public void ChooserUp()
+    {
+        Commands?.Chooser.Up();
+        _chooserScroll = 0;
+        _dirtyView = true;
+    }
+
+    public void ChooserScroll(int rows)
+    {
+        if (Commands == null) return;
+        int max = Math.Max(0, Commands.Chooser.Entries.Count - ChooserRows);
+        _chooserScroll = Math.Clamp(_chooserScroll + rows, 0, max);
+        _dirtyView = true;
+    }
+
+    public void ChooserRow(int row)
+    {
+        if (Commands == null) return;
+        int index = _chooserScroll + row;
+        if (index < 0 || index >= Commands.Chooser.Entries.Count) return;
+        FileChooserEntry entry = Commands.Chooser.Entries[index];
+        Commands.Chooser.Choose(entry);
+        if (entry.IsFolder) _chooserScroll = 0;
+        else if (ChooserName != null) ChooserName.Text = entry.Name;
+        _dirtyView = true;
+    }
+
+    public void ChooserNameEdited(string text)
+    {
+        if (Commands != null) Commands.Chooser.Name = text;
+    }
+
+    public void Refresh()
+    {
+        _dirtyView = false;
+        if (Commands == null) return;
+        if (_shownTitle != Commands.Title)
+        {
+            _shownTitle = Commands.Title;
+            SetWindowTitle?.Invoke(_shownTitle);
+        }
+        if (StatusLabel != null) StatusLabel.Text = Commands.Status;
+
+        EditorQuestion? q = Commands.Question;
+        if (QuestionNode != null) QuestionNode.Active = q != null;
+        if (q != null)
+        {
+            if (QuestionText != null) QuestionText.Text = q.Text;
+            for (int i = 0; i < QuestionButtons.Count; i++)
+            {
+                bool shown = i < q.Answers.Count;
+                QuestionButtons[i].Node.Active = shown;
+                Label? caption = QuestionButtons[i].Node.FindChild("Caption")?.Get<Label>();
+                if (shown && caption != null) caption.Text = q.Answers[i];
+            }
+        }
+
+        bool chooser = Commands.ChooserOpen != null;
+        if (ChooserNode != null) ChooserNode.Active = chooser && q == null;
+        if (!chooser) return;
+        FileChooser fc = Commands.Chooser;
+        if (ChooserFolder != null) ChooserFolder.Text = fc.Folder;
+        if (ChooserName != null && !ChooserName.IsFocused && ChooserName.Text != fc.Name) ChooserName.Text = fc.Name;
+        if (ChooserOkCaption != null) ChooserOkCaption.Text = Commands.ChooserOpen == ChooserMode.Save ? "Save" : "Open";
+        _chooserScroll = Math.Clamp(_chooserScroll, 0, Math.Max(0, fc.Entries.Count - ChooserRows));
+        for (int row = 0; row < ChooserRowsButtons.Count; row++)
+        {
+            int index = _chooserScroll + row;
+            bool shown = index < fc.Entries.Count;
+            ChooserRowsButtons[row].Node.Active = shown;
+            Label? caption = ChooserRowsButtons[row].Node.FindChild("Caption")?.Get<Label>();
+            if (shown && caption != null) caption.Text = fc.Entries[index].IsFolder ? fc.Entries[index].Name + "/" : fc.Entries[index].Name;
+        }
+    }
+
+    /// <summary>Rect of chooser row <paramref name="row"/> on the reference canvas (for tests that click it).</summary>
+    public static RefRect ChooserRowRect(int row) => new(140f, 520f + row * 84f, 800f, 74f);
+}
