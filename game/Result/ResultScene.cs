@@ -1,6 +1,8 @@
 using System.Collections;
 using DQ.MZ.Common;
+using DQ.MZ.DataModel;
 using DQ.MZ.Game;
+using DQ.MZ.Platform;
 using DQ.MZ.StageSelect;
 using DQ.MZ.Title;
 using Nexo;
@@ -25,6 +27,8 @@ public sealed class ResultScene : PXScene
     public Button? _retryButton;
     public Button? _nextButton;
     public Button? _titleButton;
+    public Button? _linkButton;
+    public Button? _reviewButton;
     public Label? _stageClearLabel;
     public Label? _clearStageConditionLabel;
     public Label? _lessThanConditionLabel;
@@ -61,6 +65,8 @@ public sealed class ResultScene : PXScene
         _retryButton?.OnClick.AddListener(OnClickRetry);
         _nextButton?.OnClick.AddListener(OnClickNext);
         _titleButton?.OnClick.AddListener(OnClickTitle);
+        _linkButton?.OnClick.AddListener(OnClickLink);
+        _reviewButton?.OnClick.AddListener(OnClickReview);
     }
 
     public override void OnTranslate()
@@ -88,6 +94,8 @@ public sealed class ResultScene : PXScene
         bool showBack = !_outcome.TutorialFollows;
         if (_stageSelectButton != null) _stageSelectButton.Node.Active = showBack;
         if (_retryButton != null) _retryButton.Node.Active = showBack;
+        // Without a configured review address there is nothing to ask for.
+        if (_reviewButton != null) _reviewButton.Node.Active = ReviewPop.CheckExistInstance() && ReviewPop.GetInstance().IsAvailable;
         foreach (ParticleSystem? p in _particles ?? []) p?.Play();
         bool[] met = [_outcome.Cleared, _outcome.WithinTarget, _outcome.SameGoal];
         for (int i = 0; i < (_resultConditions?.Length ?? 0) && i < met.Length; i++) _resultConditions![i]?.SetAchieve(met[i]);
@@ -182,6 +190,32 @@ public sealed class ResultScene : PXScene
     public void OnClickStageSelect() => PXSC.ChangeScene<StageSelectScene>();
 
     public void OnClickTitle() => PXSC.ChangeScene<TitleScene>();
+
+    /// <summary>Shares the result: its text on the clipboard, a card of the stage in the cache folder.</summary>
+    public void OnClickLink()
+    {
+        string level = GM.GetLevelNameSet_____notReplaced()?.Text ?? "";
+        int stage = GM.CurrentStageIdx_____notReplaced + 1;
+        int stars = _outcome.Stars;
+        string format = TM.GetTextSet("Result_Share")?.Text ?? "{0} {1} {2}";
+        string text;
+        try
+        {
+            text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, level, stage, stars);
+        }
+        catch (FormatException)
+        {
+            Log.Warning("result: the share text \"Result_Share\" has a broken placeholder; sharing it as written.");
+            text = format;
+        }
+        StageInfo? played = PXSC.GetScene<GameScene>() is { } game ? game.StageInfo : null;
+        SNSShare.GetInstance().Share(text, new ShareCard(played, level + " " + stage, stars));
+    }
+
+    public void OnClickReview()
+    {
+        if (ReviewPop.CheckExistInstance()) ReviewPop.GetInstance().RequestReview();
+    }
 
     /// <summary>The same stage again, with the player's last placement left on the board.</summary>
     public void OnClickRetry() => PlayEntry.Enter(GM.CurrentLevelIdx_____notReplaced, GM.CurrentStageIdx_____notReplaced, cleanAll: false);

@@ -21,6 +21,7 @@ public sealed class TitleScene : PXScene
     public Node? _creditCanvas;
     public Button? _startButton;
     public Button? _settingButton;
+    public Button? _achieveButton;
     public Button? _creditButton;
     public Button? _privacyPolicyButton;
     public Button? _creditBackButton;
@@ -43,6 +44,7 @@ public sealed class TitleScene : PXScene
         OnTranslate();
         _startButton?.OnClick.AddListener(OnClickStart);
         _settingButton?.OnClick.AddListener(OnClickSetting);
+        _achieveButton?.OnClick.AddListener(OnClickAchieve);
         _creditButton?.OnClick.AddListener(OnClickCredit);
         _privacyPolicyButton?.OnClick.AddListener(OnClickPrivacyPolicy);
         _creditBackButton?.OnClick.AddListener(OnClickBack);
@@ -102,6 +104,9 @@ public sealed class TitleScene : PXScene
     }
 
     public void OnClickSetting() => PXDC.ShowSetting();
+
+    /// <summary>The achievements overlay of the local profile.</summary>
+    public void OnClickAchieve() => PXSvcManager.ShowAchievements();
 
     public void OnClickCredit() => SwitchThroughFade(TitleCanvas.Credit);
 

@@ -145,6 +145,22 @@ internal sealed class GameSession : IDisposable
     /// <summary>The window as the screen shows it now.</summary>
     public Shot Capture() => _display.Capture(WindowX, WindowY, WindowWidth, WindowHeight);
 
+    /// <summary>
+    /// Captures until <paramref name="ready"/> holds or <paramref name="milliseconds"/> pass, and
+    /// returns the last picture: on a busy machine a frame can come a little after the input.
+    /// </summary>
+    public Shot CaptureUntil(Func<Shot, bool> ready, int milliseconds = 3000)
+    {
+        var watch = Stopwatch.StartNew();
+        Shot shot = Capture();
+        while (!ready(shot) && watch.ElapsedMilliseconds < milliseconds)
+        {
+            Thread.Sleep(100);
+            shot = Capture();
+        }
+        return shot;
+    }
+
     /// <summary>Several captures a little apart, for pictures that move.</summary>
     public List<Shot> CaptureSeveral(int count, int millisecondsApart)
     {

@@ -48,7 +48,7 @@ public class ShellTests
             {
                 Expect(game, PrivacyShown);
                 Settle();
-                Shot asked = game.Capture();
+                Shot asked = game.CaptureUntil(x => x.CountBright(PrivacyText, 140f) > 2000);
                 Assert.True(asked.CountBright(PrivacyText, 140f) > 2000, "the privacy text is not drawn");
                 game.Click(PrivacyButton(1));
                 Expect(game, MessageShown);
@@ -66,7 +66,7 @@ public class ShellTests
                 game.Click(PrivacyButton(0));
                 Expect(game, ToTitle);
                 Settle();
-                Assert.True(game.Capture().CountBright(TitleArea, 140f) > 1500, "the title's name is not drawn");
+                Assert.True(game.CaptureUntil(x => x.CountBright(TitleArea, 140f) > 1500).CountBright(TitleArea, 140f) > 1500, "the title's name is not drawn");
                 // Quitting as a session manager would: the store is saved and the exit is clean.
                 Assert.Equal(0, game.SignalAndWait(15, TimeSpan.FromSeconds(15)));
             }

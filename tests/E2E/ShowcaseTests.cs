@@ -44,7 +44,7 @@ public class ShowcaseTests
 
         game.Click(ShowcaseLayout.Button);
         game.Click(ShowcaseLayout.Button);
-        Shot after = game.Capture();
+        Shot after = game.CaptureUntil(a => a.CountChanged(before, ShowcaseLayout.LaunchCount) > 30);
 
         Assert.True(after.CountChanged(before, ShowcaseLayout.LaunchCount) > 30, "the launch count did not change on screen");
         // The rest of the controls panel stayed as it was: the press hit the button and nothing else.
@@ -52,7 +52,7 @@ public class ShowcaseTests
 
         // A click whose press and release arrive between two frames still counts.
         game.QuickClick(ShowcaseLayout.Button);
-        Shot tapped = game.Capture();
+        Shot tapped = game.CaptureUntil(t => t.CountChanged(after, ShowcaseLayout.LaunchCount) > 10);
         Assert.True(tapped.CountChanged(after, ShowcaseLayout.LaunchCount) > 10, "a quick click was lost");
     }
 
@@ -66,12 +66,12 @@ public class ShowcaseTests
         Shot low = game.Capture();
 
         game.Drag(new Vec2(s.X + s.W * 0.2f, s.CenterY), new Vec2(s.X + s.W * 0.85f, s.CenterY));
-        Shot high = game.Capture();
+        // The fill now reaches far right: the track there is lit.
+        var right = new RefRect(s.X + s.W * 0.6f, s.CenterY - 4f, s.W * 0.15f, 8f);
+        Shot high = game.CaptureUntil(h => h.CountBright(right, 120f) > low.CountBright(right, 120f) + 20);
 
         Assert.True(high.CountChanged(low, s) > 200, "the slider looks the same after the drag");
         Assert.True(high.CountChanged(low, ShowcaseLayout.SliderValue) > 20, "the value next to the slider did not change");
-        // The fill now reaches far right: the track there is lit.
-        var right = new RefRect(s.X + s.W * 0.6f, s.CenterY - 4f, s.W * 0.15f, 8f);
         Assert.True(high.CountBright(right, 120f) > low.CountBright(right, 120f) + 20);
     }
 
@@ -111,11 +111,11 @@ public class ShowcaseTests
         Shot top = game.Capture();
 
         game.Wheel(list.CenterX, list.CenterY, notches: 4, down: true);
-        Shot scrolled = game.Capture();
+        Shot scrolled = game.CaptureUntil(x => x.CountChanged(top, list) > 500);
         Assert.True(scrolled.CountChanged(top, list) > 500, "the stage list did not move under the wheel");
 
         game.Click(list.X + 80f, list.Y + 70f);
-        Shot picked = game.Capture();
+        Shot picked = game.CaptureUntil(x => x.CountChanged(scrolled, ShowcaseLayout.StagePicked) > 30);
         Assert.True(picked.CountChanged(scrolled, ShowcaseLayout.StagePicked) > 30, "picking a stage showed nothing");
     }
 
@@ -128,11 +128,11 @@ public class ShowcaseTests
 
         game.Click(ShowcaseLayout.InputField);
         game.Type("Ada");
-        Shot typed = game.Capture();
+        Shot typed = game.CaptureUntil(x => x.CountChanged(empty, ShowcaseLayout.InputField) > 60);
         Assert.True(typed.CountChanged(empty, ShowcaseLayout.InputField) > 60, "the typed name does not show in the field");
 
         game.Key("Return");
-        Shot greeted = game.Capture();
+        Shot greeted = game.CaptureUntil(x => x.CountChanged(typed, ShowcaseLayout.StagePicked) > 30);
         Assert.True(greeted.CountChanged(typed, ShowcaseLayout.StagePicked) > 30, "ending the edit did not greet");
     }
 
@@ -145,13 +145,13 @@ public class ShowcaseTests
         Shot closed = game.Capture();
 
         game.Click(d);
-        Shot open = game.Capture();
         // The list opens above the drop-down (no room below) over the controls.
         var above = new RefRect(d.X, d.Y - 300f, d.W, 280f);
+        Shot open = game.CaptureUntil(x => x.CountChanged(closed, above) > 2000);
         Assert.True(open.CountChanged(closed, above) > 2000, "no list appeared");
 
         game.Click(d.CenterX, d.Y - 100f);
-        Shot chosen = game.Capture();
+        Shot chosen = game.CaptureUntil(x => x.CountChanged(closed, above) < 400 && x.CountChanged(closed, d) > 40);
         Assert.True(chosen.CountChanged(closed, above) < 400, "the list did not close after the pick");
         Assert.True(chosen.CountChanged(closed, d) > 40, "the caption did not change to the picked colour");
     }
@@ -177,7 +177,7 @@ public class ShowcaseTests
         Assert.True(before.CountBright(ShowcaseLayout.LanguageLine(0), TextThreshold) > 150, "the first language line is not where it belongs");
 
         game.Click(ShowcaseLayout.Button);
-        Shot after = game.Capture();
+        Shot after = game.CaptureUntil(x => x.CountChanged(before, ShowcaseLayout.LaunchCount) > 30);
         Assert.True(after.CountChanged(before, ShowcaseLayout.LaunchCount) > 30, "the press in full screen did not reach the button");
     }
 }

@@ -18,6 +18,8 @@ public static class ResultSceneBuilder
     public static readonly RefRect RetryRect = new(190f, 1510f, 335f, 130f);
     public static readonly RefRect StagesRect = new(555f, 1510f, 335f, 130f);
     public static readonly RefRect TitleRect = new(190f, 1670f, 700f, 120f);
+    public static readonly RefRect ShareRect = new(910f, 60f, 120f, 120f);
+    public static readonly RefRect ReviewRect = new(50f, 60f, 120f, 120f);
     private const float StarEnd = 230f;
 
     public static ResultScene Build(ScreenContext context)
@@ -82,6 +84,8 @@ public static class ResultSceneBuilder
         NeonKit.Icon(node, "Hint Icon", new RefRect(420f, 1140f, 90f, 90f), NeonIcon.Hint, NeonPalette.Yellow);
         scene._kirenRemainLabel = NeonKit.Text(node, "Hints", new RefRect(530f, 1140f, 200f, 90f), "0", 60, NeonPalette.Yellow, TextAlign.Left, FontStyle.Bold);
 
+        scene._linkButton = NeonKit.IconButton(node, "Share", ShareRect, NeonIcon.Share);
+        scene._reviewButton = NeonKit.IconButton(node, "Review", ReviewRect, NeonIcon.Star);
         scene._nextButton = NeonKit.Button<Button>(node, "Next", NextRect, "", NeonIcon.Forward, NeonTone.Primary);
         scene._nextLabel = scene._nextButton.Node.GetInChildren<Label>();
         scene._retryButton = NeonKit.Button<Button>(node, "Retry", RetryRect, "", NeonIcon.Undo);

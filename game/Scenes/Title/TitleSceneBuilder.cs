@@ -15,6 +15,7 @@ public static class TitleSceneBuilder
     public static readonly RefRect StartRect = new(240f, 1180f, 600f, 170f);
     public static readonly RefRect SettingRect = new(240f, 1400f, 600f, 120f);
     public static readonly RefRect CreditRect = new(910f, 60f, 120f, 120f);
+    public static readonly RefRect AchieveRect = new(50f, 60f, 120f, 120f);
     public static readonly RefRect PolicyRect = new(290f, 1640f, 500f, 90f);
     public static readonly RefRect CreditBackRect = new(40f, 60f, 120f, 120f);
 
@@ -33,6 +34,7 @@ public static class TitleSceneBuilder
         blink._speed = 2.4f;
         scene._settingButton = NeonKit.Button<Button>(menu, "Settings", SettingRect, "", NeonIcon.Settings);
         scene._settingLabel = scene._settingButton.Node.GetInChildren<Label>();
+        scene._achieveButton = NeonKit.IconButton(menu, "Achievements", AchieveRect, NeonIcon.Trophy);
         scene._creditButton = NeonKit.IconButton(menu, "Credits", CreditRect, NeonIcon.Info);
         scene._nexoAnalyticsPolicyLabel = NeonKit.Text(menu, "Analytics Note", new RefRect(60f, 1570f, 960f, 60f), "", 30, NeonPalette.TextDim, TextAlign.Center);
         scene._privacyPolicyButton = NeonKit.Button<Button>(menu, "Privacy Policy", PolicyRect, "", NeonIcon.Info);
