@@ -151,4 +151,19 @@ public sealed class ResultTests : GameTest
         h.WaitFor<GameScene>();
         Assert.Equal(6, h.GM.CurrentStageIdx_____notReplaced);
     }
+
+    [Fact]
+    public void Share_puts_the_result_text_on_the_clipboard_and_the_review_entry_shows_only_with_an_address()
+    {
+        using var h = new MenuHarness();
+        MenuHarness.Clear(0, 3, 3, 2);
+        var clipboard = new Platform.FakeClipboard();
+        SNSShare.GetInstance().Clipboard = clipboard;
+        Show(h, 0, 3, new PlayOutcome(true, false, true, 2, false));
+        Assert.False(h.Game.Result._reviewButton!.Node.ActiveInHierarchy);
+        h.Game.Result._linkButton!.Click();
+        string expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, h.Game.Translate.GetTextSet("Result_Share")!.Text,
+            h.GM.GetLevelNameSet_____notReplaced()!.Text, 4, 2);
+        Assert.Equal(expected, clipboard.Text);
+    }
 }
