@@ -55,6 +55,7 @@ public sealed class GameScene : PXScene
     internal WallHolder? _wallHolder;
     [Wired] internal PlateHolder? _plateHolder;
     internal Tutorial? _tutorial;
+    internal PlayKeys? _playKeys;
 
     [NonCopied] private StageInfo _stageInfo;
     [NonCopied] private StageSaveInfo? _stageSaveInfo;
@@ -239,6 +240,7 @@ public sealed class GameScene : PXScene
     /// <summary>Esc with nothing carried and no dialog: the game menu.</summary>
     public override bool OnBackKey()
     {
+        if (_playKeys.Exists() && _playKeys.CancelCarry()) return true;
         if (_state != GameSceneState.Normal) return false;
         OnClickMenu();
         return true;
@@ -335,12 +337,18 @@ public sealed class GameScene : PXScene
         if (_state is GameSceneState.Normal or GameSceneState.Trace) RestoreGame();
     }
 
+    /// <summary>The music this entry asked for.</summary>
+    public string? StageMusic { get; private set; }
+
+    /// <summary>The tenth stage of every group has its own music; the others one of two at random (<paramref name="r"/> 0 or 1).</summary>
+    public static string StageMusicFor(int stageIdx, int r) =>
+        (stageIdx + 1) % 10 == 0 ? PXAudioManagerKeyWord.GameBGM3 : r == 0 ? PXAudioManagerKeyWord.GameBGM1 : PXAudioManagerKeyWord.GameBGM2;
+
     private void PlayStageMusic()
     {
+        string music = StageMusicFor(GM.CurrentStageIdx_____notReplaced, Rng.Range(0, 2));
+        StageMusic = music;
         if (!PXAudioManager.CheckExistInstance()) return;
-        int r = Rng.Range(0, 2);
-        string music = (GM.CurrentStageIdx_____notReplaced + 1) % 10 == 0 ? PXAudioManagerKeyWord.GameBGM3
-            : r == 0 ? PXAudioManagerKeyWord.GameBGM1 : PXAudioManagerKeyWord.GameBGM2;
         if (!PXAM.IsPlayingBGM(music)) PXAM.PlayBGM(music);
     }
 
@@ -366,6 +374,7 @@ public sealed class GameScene : PXScene
             ChangeToTraceButton();
             if (_state != GameSceneState.Rotate) DisableSelect();
             _state = GameSceneState.Normal;
+            if (_hasStage) _headerController?.UpdateHeader();
         }
         SetTutorialOperate();
     }
@@ -958,7 +967,31 @@ public sealed class GameScene : PXScene
     {
         if (GM.CurrentLevelIdx_____notReplaced != 0) return;
         _tutorialProgress = progress;
-        if (_tutorial.Exists()) _tutorial.ControlTutorial(progress);
+        if (!_tutorial.Exists()) return;
+        PlaceTutorial(_tutorial);
+        _tutorial.ControlTutorial(progress);
+    }
+
+    /// <summary>Tells the overlay where the middle pallet slot, cells (1, 0) and (1, 1) and the launch button are on screen now.</summary>
+    private void PlaceTutorial(Tutorial tutorial)
+    {
+        Camera? camera = _mainCamera ?? Camera.Main;
+        if (camera == null || _mainViewBaseManager == null || _palletViewBaseManager == null) return;
+        List<ViewBase> slots = _palletViewBaseManager.ViewBaseList;
+        if (slots.Count == 0) return;
+        ViewBase slot = slots[Math.Clamp(_palletViewBaseManager.CurrentCenterIdx, 0, slots.Count - 1)];
+        ViewBase? a = _mainViewBaseManager.GetViewBase(new Vec2i(1, 0));
+        ViewBase? b = _mainViewBaseManager.GetViewBase(new Vec2i(1, 1));
+        if (a == null || b == null) return;
+        Nexo.UI.UiRect launch = _launchButton.Exists() && _launchButton.Node.Rect != null ? _launchButton.Node.Rect.GetScreenRect() : default;
+        tutorial.SetAnchors(OnScreen(camera, slot), OnScreen(camera, a), OnScreen(camera, b), launch);
+    }
+
+    private static Nexo.UI.UiRect OnScreen(Camera camera, ViewBase viewBase)
+    {
+        Nexo.Physics.Bounds bounds = viewBase.SelfCollider != null ? viewBase.SelfCollider.Bounds : new Nexo.Physics.Bounds(viewBase.Transform.Position, Vec3.One);
+        Vec3 p = camera.WorldToScreen(bounds.Min), q = camera.WorldToScreen(bounds.Max);
+        return Nexo.UI.UiRect.FromMinMax(new Vec2(MathF.Min(p.X, q.X), MathF.Min(p.Y, q.Y)), new Vec2(MathF.Max(p.X, q.X), MathF.Max(p.Y, q.Y)));
     }
 
     private void HideTutorial()

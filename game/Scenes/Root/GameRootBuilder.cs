@@ -3,7 +3,9 @@ using DQ.MZ.Dialog;
 using DQ.MZ.Platform;
 using DQ.MZ.Scenes.Audio;
 using DQ.MZ.Scenes.Confirm;
+using DQ.MZ.Game;
 using DQ.MZ.Scenes.Dialogs;
+using DQ.MZ.Scenes.Play;
 using DQ.MZ.Scenes.Title;
 using DQ.MZ.Scenes.Tuning;
 using DQ.MZ.Scenes.Ui;
@@ -65,20 +67,23 @@ public static class GameRootBuilder
             var context = new ScreenContext(services, screenLayer);
             var confirm = ConfirmSceneBuilder.Build(context);
             var title = TitleSceneBuilder.Build(context);
+            var play = PlaySceneBuilder.Build(context);
 
             PXSceneManager scenes = new Node(nameof(PXSceneManager)).Add<PXSceneManager>();
-            scenes.m_Scenes = [confirm, title];
+            scenes.m_Scenes = [confirm, title, play.Scene];
             scenes.m_StartSceneIdx = 0;
             scenes._resultHide = shell.ResultCutColor;
             scenes._resultDuration = shell.ResultFadeDuration;
 
             FocusNavigator focus = new Node(nameof(FocusNavigator)).Add<FocusNavigator>();
-            focus.Scope = () => dialogManager.TopDialog is { } top ? top.Node : scenes.CurrentScene?.Node;
+            // The play screen moves its own cursor with the same keys.
+            focus.Scope = () => dialogManager.TopDialog is { } top ? top.Node : scenes.CurrentScene is GameScene ? null : scenes.CurrentScene?.Node;
             ShellKeys keys = new Node(nameof(ShellKeys)).Add<ShellKeys>();
             keys._sceneManager = scenes;
             keys._dialogManager = dialogManager;
             keys._fadeManager = fade;
             focus.IsBlocked = () => keys.IsBlocked;
+            play.Keys.IsBlocked = () => keys.IsBlocked;
             // A dialog that opens puts the focus on its affirmative button, so Enter answers yes.
             dialogManager.DialogVisibilityChanged += (dialog, shown) =>
             {
