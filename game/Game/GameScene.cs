@@ -299,6 +299,9 @@ public sealed class GameScene : PXScene
         _loadFailed = true;
         Log.Warning("stage: " + PXSaveUtil.GetStageLoadKey() + " could not be loaded; the player is sent back (GameHint_LoadFailed).");
         if (_tutorial.Exists()) HideTutorial();
+        // The board of an earlier stage must not show under the message.
+        _hasStage = false;
+        if (_3dObjHolder.Exists()) _3dObjHolder.Active = false;
         SetState(GameSceneState.DoneAction);
         Action back = GoBackOnLoadFailure ?? (() => PXSC.ChangeScene<TitleScene>());
         if (!DQ_Tool.Translate.TranslateManager.CheckExistInstance() || !PXDialogManager.CheckExistInstance())
@@ -318,12 +321,13 @@ public sealed class GameScene : PXScene
         if (_isCleanAllMode) _plateHolder?.OnResetGame(null);
     }
 
+    /// <summary>Reads the current stage through the stage entry point: size checks and validation before any board is built.</summary>
     public bool LoadStageInfo()
     {
         string key = PXSaveUtil.GetStageLoadKey();
-        StageInfo? stage = StageFile.LoadStage(Nexo.Resources.LoadText(key), key);
-        if (stage == null) return false;
-        _stageInfo = stage.Value;
+        StageReadResult read = StageFile.Read(Nexo.Resources.LoadText(key), key);
+        if (read.Stage is not { } stage) return false;
+        _stageInfo = stage;
         return true;
     }
 
