@@ -278,6 +278,7 @@ public sealed class GameScene : PXScene
             _plateHolder?.InitPlates(stage);
             _wallHolder?.OnInitGame();
             _nextPlayId = 0;
+            if (_playKeys.Exists()) _playKeys.ResetCursor();
         }
         else
         {

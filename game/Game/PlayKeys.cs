@@ -45,6 +45,15 @@ public sealed class PlayKeys : VantaBehavior
 
     public bool IsLegendShown => _legend.Exists() && _legend.Active;
 
+    /// <summary>A new stage: the cursor waits on the pallet's middle slot, the board's cell (0, 0) next.</summary>
+    public void ResetCursor()
+    {
+        _carried = null;
+        _onBoard = false;
+        _cell = default;
+        _slot = -1;
+    }
+
     /// <summary>Gives up a carry: the plate goes back and the scene to Normal. False when nothing is carried.</summary>
     public bool CancelCarry()
     {
