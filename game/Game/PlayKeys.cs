@@ -246,6 +246,8 @@ public sealed class PlayKeys : VantaBehavior
     {
         ViewBase? at = _onBoard ? CellBase(scene) : SlotBase(scene);
         if (IsCarrying && at != null) _carried!.CarryTo(scene, at.Transform.Position);
+        // A plate that was still gliding when the cursor reached it is selected once it rests.
+        if (_keyboard && !IsCarrying && scene.SelectedPlateSet == null && at?.LivePlate is { } resting && !resting.IsOperating(true)) SelectUnderCursor(scene);
         if (!_cursor.Exists()) return;
         bool show = _keyboard && at != null;
         if (_cursor.Node.Active != show) _cursor.Node.Active = show;

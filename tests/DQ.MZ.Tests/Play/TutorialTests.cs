@@ -99,11 +99,9 @@ public sealed class TutorialTests : GameTest
         h.Press(Key.Enter);
         h.Settle();
         Step(h, 2, 2, 1, false);
-        // The step waits for taps: the turn keys do nothing, Enter taps to select, Space taps again to turn.
+        // The step waits for a tap on the plate the cursor selected: the turn keys do nothing, Space taps.
+        Assert.Same(h.PlateOnCell(1, 1), h.Scene.SelectedPlateSet);
         h.Press(Key.Q);
-        h.Settle();
-        Step(h, 2, 2, 1, false);
-        h.Press(Key.Enter);
         h.Settle();
         Step(h, 2, 2, 1, false);
         h.Press(Key.Space);
