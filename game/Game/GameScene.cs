@@ -56,6 +56,8 @@ public sealed class GameScene : PXScene
     [Wired] internal PlateHolder? _plateHolder;
     internal Tutorial? _tutorial;
     internal PlayKeys? _playKeys;
+    /// <summary>The screens' painted backdrop: it covers the world, so it steps aside while the board shows.</summary>
+    internal Node? _screenBackdrop;
 
     [NonCopied] private StageInfo _stageInfo;
     [NonCopied] private StageSaveInfo? _stageSaveInfo;
@@ -209,6 +211,7 @@ public sealed class GameScene : PXScene
     {
         base.OnChangeEnableAfter();
         if (_mainCamera != null) _mainCamera.OrthographicSize = GM.GameCameraSize;
+        if (_screenBackdrop.Exists()) _screenBackdrop.Active = false;
         InitGame();
         if (_loadFailed) return;
         ResetGame();
@@ -227,6 +230,7 @@ public sealed class GameScene : PXScene
     {
         base.OnChangeDisableAfter();
         if (_mainCamera != null) _mainCamera.OrthographicSize = GM.NormalCameraSize;
+        if (_screenBackdrop.Exists()) _screenBackdrop.Active = true;
     }
 
     public override void OnTranslate()
@@ -303,6 +307,7 @@ public sealed class GameScene : PXScene
         // The board of an earlier stage must not show under the message.
         _hasStage = false;
         if (_3dObjHolder.Exists()) _3dObjHolder.Active = false;
+        if (_screenBackdrop.Exists()) _screenBackdrop.Active = true;
         SetState(GameSceneState.DoneAction);
         Action back = GoBackOnLoadFailure ?? (() => PXSC.ChangeScene<TitleScene>());
         if (!DQ_Tool.Translate.TranslateManager.CheckExistInstance() || !PXDialogManager.CheckExistInstance())
@@ -1031,7 +1036,6 @@ public sealed class GameScene : PXScene
                 set.Color = Rgba.White;
                 set.SetText(_launchText);
             }
-            if (material != null) _launchText.Color = material.Color;
         }
         if (material != null && _launchImage.Exists()) _launchImage.Color = material.Color;
         SetInteractable(_launchButton, true);

@@ -88,6 +88,7 @@ public static class PlaySceneBuilder
             keys._cursor = cursor;
             keys._legend = legend;
             scene._playKeys = keys;
+            scene._screenBackdrop = context.ScreenLayer.Parent?.FindChild("Background");
 
             return new PlayScreen(scene, board, header, kiren, tutorial, keys, legend);
         }
