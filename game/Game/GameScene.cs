@@ -71,6 +71,7 @@ public sealed class GameScene : PXScene
     [NonCopied] private bool _hasStage;
     [NonCopied] private Routine? _endRoutine;
     [NonCopied] private int _launchId;
+    [NonCopied] private bool _controlsHandedIn;
     [NonCopied] private int _nextPlayId;
     [NonCopied] private bool _loadFailed;
     [NonCopied] private readonly Stack<PlayBoard> _undo = new();
@@ -174,6 +175,7 @@ public sealed class GameScene : PXScene
     public void SetControls(GameSceneControls controls)
     {
         ArgumentNullException.ThrowIfNull(controls);
+        _controlsHandedIn = true;
         _menuButton = controls.Menu;
         _hintButton = controls.Hint;
         _leftButton = controls.PalletLeft;
@@ -190,6 +192,8 @@ public sealed class GameScene : PXScene
     public override void OnInit()
     {
         base.OnInit();
+        // Controls handed in by another screen (the sandbox) answer through that screen's own handlers.
+        if (_controlsHandedIn) return;
         _menuButton?.OnClick.AddListener(OnClickMenu);
         _hintButton?.OnClick.AddListener(() => OnClickHint());
         _leftButton?.OnClick.AddListener(OnClickLeft);
