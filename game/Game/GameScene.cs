@@ -699,6 +699,12 @@ public sealed class GameScene : PXScene
             Log.Warning("GameScene: no save store in this run; the clear of " + PXSaveUtil.GetStageLoadKey() + " is not stored.");
             return;
         }
+        if (GM.CurrentLevelIdx_____notReplaced < 0)
+        {
+            // Play-testing stands outside the levels: nothing of it belongs in the profile.
+            Log.Info("stage: " + StageName() + " is outside the levels; the clear is not stored.");
+            return;
+        }
         StageSaveInfo? info = PXSaveUtil.GetStageSaveInfo();
         if (info == null)
         {
