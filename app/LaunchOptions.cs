@@ -4,7 +4,8 @@ namespace DQ.MZ.App;
 
 /// <summary>
 /// What the command line asks for. No arguments runs the game; <c>--screenshot FILE --frames N</c>
-/// renders N frames at a steady 60 per second, saves the last one as a PNG and quits.
+/// renders N frames at a steady 60 per second, saves the last one as a PNG and quits;
+/// <c>--play LEVEL STAGE</c> starts as usual and goes from the title straight into that stage.
 /// </summary>
 internal sealed record LaunchOptions
 {
@@ -13,6 +14,9 @@ internal sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public int Frames { get; init; } = DefaultScreenshotFrames;
+
+    /// <summary>The level and stage index (from 0) <c>--play</c> enters once the title is shown.</summary>
+    public (int Level, int Stage)? Play { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -43,8 +47,18 @@ internal sealed record LaunchOptions
                     framesGiven = true;
                     i++;
                     break;
+                case "--play":
+                    if (i + 2 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) ||
+                        !int.TryParse(args[i + 2], NumberStyles.None, CultureInfo.InvariantCulture, out int stage))
+                    {
+                        error = "--play needs a level and a stage index, whole numbers from 0 (--play 0 0 is the first tutorial).";
+                        return null;
+                    }
+                    options = options with { Play = (level, stage) };
+                    i += 2;
+                    break;
                 default:
-                    error = "Unknown argument '" + a + "'. Use no arguments to play, or --showcase, --languages, --sandbox FILE, --screenshot FILE.png --frames N.";
+                    error = "Unknown argument '" + a + "'. Use no arguments to play, or --play LEVEL STAGE, --showcase, --languages, --sandbox FILE, --screenshot FILE.png --frames N.";
                     return null;
             }
         }

@@ -73,7 +73,11 @@ internal static class Program
             }
             if (languages) LanguagePage.Build(host.World);
             else if (showcase) ShowcaseScene.Build(host.World);
-            else GameRootBuilder.Build();
+            else
+            {
+                GameRoot game = GameRootBuilder.Build();
+                if (launch.Play is { } play) PlayOnTitle.Add(game, play.Level, play.Stage);
+            }
             if (screenshot)
             {
                 host.Run(launch.Frames - 1);

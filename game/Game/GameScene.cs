@@ -1,7 +1,11 @@
 using System.Collections;
+using System.Collections.Immutable;
 using DQ.MZ.Common;
 using DQ.MZ.DataModel;
+using DQ.MZ.Dialog;
 using DQ.MZ.StageEvaluate;
+using DQ.MZ.Title;
+using DQ_Tool.Common.Utility;
 using DQ_Tool.Event;
 using DQ_Tool.UI;
 using Nexo;
@@ -22,10 +26,10 @@ namespace DQ.MZ.Game;
 /// <para>States: Normal (idle) → Swipe, Drag, Rotate, Destroy, Trace (balls running) → DoneAction
 /// (all balls done). Every transition goes through <see cref="SetState"/> except the turn, which
 /// keeps the selection.</para>
-/// <para>This build holds the board's part of the screen. The buttons are optional (a screen
-/// without them still plays through its methods); the header, the hint-currency label, the dialogs,
-/// the analytics and the result screen join when they are built. Until the tutorial overlay
-/// exists the scene keeps the tutorial step itself.</para>
+/// <para>Every launch gets an id; a stop restores at once and the routines of an older launch do
+/// nothing when they come back. The player's placements, swaps, removals and turns are decided by
+/// <see cref="MoveRules"/> and kept as board values for undo and redo; a hint, a launch, a restore
+/// and leaving the screen end that history.</para>
 /// </remarks>
 public sealed class GameScene : PXScene
 {
@@ -40,13 +44,20 @@ public sealed class GameScene : PXScene
     internal Button? _leftRotateButton;
     internal Button? _destroyButton;
     internal Button? _launchButton;
+    internal Button? _rightRotateButton;
     internal Image? _launchImage;
     internal Label? _launchText;
+    internal HeaderController? _headerController;
+    internal KirenRemain? _kirenRemain;
     [Wired] internal MainViewBaseManager? _mainViewBaseManager;
     [Wired] internal PalletViewBaseManager? _palletViewBaseManager;
     internal Swipe? _palletSwipe;
     internal WallHolder? _wallHolder;
     [Wired] internal PlateHolder? _plateHolder;
+    internal Tutorial? _tutorial;
+    internal PlayKeys? _playKeys;
+    /// <summary>The screens' painted backdrop: it covers the world, so it steps aside while the board shows.</summary>
+    internal Node? _screenBackdrop;
 
     [NonCopied] private StageInfo _stageInfo;
     [NonCopied] private StageSaveInfo? _stageSaveInfo;
@@ -59,6 +70,12 @@ public sealed class GameScene : PXScene
     [NonCopied] private int _tutorialProgress = -1;
     [NonCopied] private bool _hasStage;
     [NonCopied] private Routine? _endRoutine;
+    [NonCopied] private int _launchId;
+    [NonCopied] private bool _controlsHandedIn;
+    [NonCopied] private int _nextPlayId;
+    [NonCopied] private bool _loadFailed;
+    [NonCopied] private readonly Stack<PlayBoard> _undo = new();
+    [NonCopied] private readonly Stack<PlayBoard> _redo = new();
     private readonly NexoEvent _onStageCleared = new();
 
     [NonCopied] public int TryCount;
@@ -118,6 +135,25 @@ public sealed class GameScene : PXScene
     /// <summary>The tutorial step the rules read; -1 once the tutorial launch happened or outside a tutorial.</summary>
     public int TutorialProgress => _tutorialProgress;
 
+    public Tutorial? Tutorial => _tutorial;
+
+    public HeaderController? HeaderController => _headerController;
+
+    public KirenRemain? KirenRemain => _kirenRemain;
+
+    /// <summary>Counts launches; the routines of a launch act only while theirs is the latest.</summary>
+    public int LaunchId => _launchId;
+
+    public int UndoCount => _undo.Count;
+
+    public int RedoCount => _redo.Count;
+
+    /// <summary>The last entry could not load its stage; the screen is on its way out.</summary>
+    public bool LoadFailed => _loadFailed;
+
+    /// <summary>Where to go when the stage cannot be loaded; the title unless the root sets stage select.</summary>
+    public Action? GoBackOnLoadFailure;
+
     /// <summary>Raised when a cleared stage would move on to the result screen.</summary>
     public NexoEvent OnStageCleared => _onStageCleared;
 
@@ -139,16 +175,39 @@ public sealed class GameScene : PXScene
     public void SetControls(GameSceneControls controls)
     {
         ArgumentNullException.ThrowIfNull(controls);
+        _controlsHandedIn = true;
         _menuButton = controls.Menu;
         _hintButton = controls.Hint;
         _leftButton = controls.PalletLeft;
         _rightButton = controls.PalletRight;
         _leftRotateButton = controls.LeftRotate;
         _destroyButton = controls.Destroy;
+        _rightRotateButton = controls.RightRotate;
         _launchButton = controls.Launch;
         _launchImage = controls.LaunchImage;
         _launchText = controls.LaunchText;
         SetState(_state);
+    }
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        // Controls handed in by another screen (the sandbox) answer through that screen's own handlers.
+        if (_controlsHandedIn) return;
+        _menuButton?.OnClick.AddListener(OnClickMenu);
+        _hintButton?.OnClick.AddListener(() => OnClickHint());
+        _leftButton?.OnClick.AddListener(OnClickLeft);
+        _rightButton?.OnClick.AddListener(OnClickRight);
+        _leftRotateButton?.OnClick.AddListener(OnClickLeftRotate);
+        _rightRotateButton?.OnClick.AddListener(OnClickRightRotate);
+        _destroyButton?.OnClick.AddListener(OnClickDestroy);
+        _launchButton?.OnClick.AddListener(OnClickLaunch);
+    }
+
+    public override void OnChangeEnableBefore()
+    {
+        base.OnChangeEnableBefore();
+        if (PXAudioManager.CheckExistInstance() && PXAM.IsPlayingBGM(PXAudioManagerKeyWord.MainTheme)) PXAM.StopAllBGM();
     }
 
     /// <summary>The screen became active: camera, stage, a clean board and the balls back 0.1 s later.</summary>
@@ -156,7 +215,9 @@ public sealed class GameScene : PXScene
     {
         base.OnChangeEnableAfter();
         if (_mainCamera != null) _mainCamera.OrthographicSize = GM.GameCameraSize;
+        if (_screenBackdrop.Exists()) _screenBackdrop.Active = false;
         InitGame();
+        if (_loadFailed) return;
         ResetGame();
         if (Node.ActiveInHierarchy) StartRoutine(OnChangeRestore());
         PlayStageMusic();
@@ -165,6 +226,7 @@ public sealed class GameScene : PXScene
     public override void OnChangeDisableBefore()
     {
         base.OnChangeDisableBefore();
+        ClearHistory();
         if (PXAudioManager.CheckExistInstance()) PXAM.StopAllBGM();
     }
 
@@ -172,24 +234,39 @@ public sealed class GameScene : PXScene
     {
         base.OnChangeDisableAfter();
         if (_mainCamera != null) _mainCamera.OrthographicSize = GM.NormalCameraSize;
+        if (_screenBackdrop.Exists()) _screenBackdrop.Active = true;
     }
 
     public override void OnTranslate()
     {
         if (_state == GameSceneState.Trace) ChangeToStopButton();
         else ChangeToTraceButton();
+        if (_hasStage) _headerController?.OnTranslate();
+        SetTutorialOperate();
     }
 
-    /// <summary>Loads the current stage and, in clean-all mode, builds it afresh.</summary>
+    /// <summary>Esc with nothing carried and no dialog: the game menu.</summary>
+    public override bool OnBackKey()
+    {
+        if (_playKeys.Exists() && _playKeys.CancelCarry()) return true;
+        if (_state != GameSceneState.Normal) return false;
+        OnClickMenu();
+        return true;
+    }
+
+    /// <summary>Loads the current stage and, in clean-all mode, builds it afresh; a stage that cannot be read sends the player back.</summary>
     public void InitGame()
     {
+        _loadFailed = false;
         if (!LoadStageInfo())
         {
-            Log.Warning("GameScene: stage " + PXSaveUtil.GetStageLoadKey() + " could not be loaded; the board stays as it was.");
+            OnLoadFailed();
             return;
         }
         LoadStageSaveInfo();
         InitGame(_stageInfo);
+        Log.Info("stage: loaded " + StageName() + " (" + _stageInfo.SeparateNum + " x " + _stageInfo.SeparateNum + " plates, " +
+                 (_stageInfo.SourcePlateInfos ?? []).Length + " on the pallet)");
     }
 
     /// <summary>Plays <paramref name="stage"/>: the counters renewed and, in clean-all mode, the board built afresh.</summary>
@@ -199,20 +276,54 @@ public sealed class GameScene : PXScene
         ShowHintCount = 0;
         _stageInfo = stage;
         _hasStage = true;
+        ClearHistory();
         if (_isCleanAllMode)
         {
             ResetAnswerList(stage.AnserPlateInfos ?? []);
+            _headerController?.OnInitGame();
             _mainViewBaseManager?.GenerateViewBases(stage.SeparateNum);
             _palletViewBaseManager?.GenerateViewBases((stage.SourcePlateInfos ?? []).Length);
             _plateHolder?.InitPlates(stage);
             _wallHolder?.OnInitGame();
+            _nextPlayId = 0;
+            if (_playKeys.Exists()) _playKeys.ResetCursor();
         }
-        _tutorialProgress = IsTutorial() ? 0 : -1;
+        else
+        {
+            _headerController?.OnInitGame();
+        }
+        if (_kirenRemain.Exists()) _kirenRemain.SetKiren(Nexo.Platform.AppServices.IsSet ? PXSaveUtil.GetKiren() : 0);
         _selectedPlate = null;
         _draggedPlate = null;
         _simulatedData = null;
         StopEndRoutine();
+        _tutorialProgress = -1;
+        if (IsTutorial()) ControlTutorial(0);
+        else if (_tutorial.Exists()) HideTutorial();
         SetState(GameSceneState.Normal);
+    }
+
+    private void OnLoadFailed()
+    {
+        _loadFailed = true;
+        Log.Warning("stage: " + PXSaveUtil.GetStageLoadKey() + " could not be loaded; the player is sent back (GameHint_LoadFailed).");
+        if (_tutorial.Exists()) HideTutorial();
+        // The board of an earlier stage must not show under the message.
+        _hasStage = false;
+        if (_3dObjHolder.Exists()) _3dObjHolder.Active = false;
+        if (_screenBackdrop.Exists()) _screenBackdrop.Active = true;
+        SetState(GameSceneState.DoneAction);
+        Action back = GoBackOnLoadFailure ?? (() => PXSC.ChangeScene<TitleScene>());
+        if (!DQ_Tool.Translate.TranslateManager.CheckExistInstance() || !PXDialogManager.CheckExistInstance())
+        {
+            back();
+            return;
+        }
+        PXDC.ShowDescribe(TM.GetTextSet("GameHint_LoadFailed"), TM.GetTextSet("DialogTitle_Hint"), _ =>
+        {
+            PXDC.HideDescribe(null);
+            back();
+        });
     }
 
     public void ResetGame()
@@ -220,12 +331,13 @@ public sealed class GameScene : PXScene
         if (_isCleanAllMode) _plateHolder?.OnResetGame(null);
     }
 
+    /// <summary>Reads the current stage through the stage entry point: size checks and validation before any board is built.</summary>
     public bool LoadStageInfo()
     {
         string key = PXSaveUtil.GetStageLoadKey();
-        StageInfo? stage = StageFile.LoadStage(Nexo.Resources.LoadText(key), key);
-        if (stage == null) return false;
-        _stageInfo = stage.Value;
+        StageReadResult read = StageFile.Read(Nexo.Resources.LoadText(key), key);
+        if (read.Stage is not { } stage) return false;
+        _stageInfo = stage;
         return true;
     }
 
@@ -236,15 +348,21 @@ public sealed class GameScene : PXScene
     private IEnumerator OnChangeRestore()
     {
         yield return Wait.RealSeconds(0.1f);
-        RestoreGame();
+        if (_state is GameSceneState.Normal or GameSceneState.Trace) RestoreGame();
     }
+
+    /// <summary>The music this entry asked for.</summary>
+    public string? StageMusic { get; private set; }
+
+    /// <summary>The tenth stage of every group has its own music; the others one of two at random (<paramref name="r"/> 0 or 1).</summary>
+    public static string StageMusicFor(int stageIdx, int r) =>
+        (stageIdx + 1) % 10 == 0 ? PXAudioManagerKeyWord.GameBGM3 : r == 0 ? PXAudioManagerKeyWord.GameBGM1 : PXAudioManagerKeyWord.GameBGM2;
 
     private void PlayStageMusic()
     {
+        string music = StageMusicFor(GM.CurrentStageIdx_____notReplaced, Rng.Range(0, 2));
+        StageMusic = music;
         if (!PXAudioManager.CheckExistInstance()) return;
-        int r = Rng.Range(0, 2);
-        string music = (GM.CurrentStageIdx_____notReplaced + 1) % 10 == 0 ? PXAudioManagerKeyWord.GameBGM3
-            : r == 0 ? PXAudioManagerKeyWord.GameBGM1 : PXAudioManagerKeyWord.GameBGM2;
         if (!PXAM.IsPlayingBGM(music)) PXAM.PlayBGM(music);
     }
 
@@ -270,6 +388,7 @@ public sealed class GameScene : PXScene
             ChangeToTraceButton();
             if (_state != GameSceneState.Rotate) DisableSelect();
             _state = GameSceneState.Normal;
+            if (_hasStage) _headerController?.UpdateHeader();
         }
         SetTutorialOperate();
     }
@@ -307,6 +426,13 @@ public sealed class GameScene : PXScene
 
     // ---- selection, turning, removing ---------------------------------------------------
 
+    public void OnClickMenu()
+    {
+        if (_state != GameSceneState.Normal) return;
+        DisableSelect();
+        if (PXDialogManager.CheckExistInstance()) PXDC.ShowGameMenu();
+    }
+
     public void SetSelectedPlate(Plate plate)
     {
         if (_state != GameSceneState.Normal) return;
@@ -319,11 +445,7 @@ public sealed class GameScene : PXScene
     public void DisableSelect()
     {
         Plate? selected = SelectedPlateSet;
-        if (selected != null)
-        {
-            selected.RestoreMaterial();
-            _selectedPlate = null;
-        }
+        if (selected != null) selected.RestoreMaterial();
         _selectedPlate = null;
         SetValidPlateOperateButtons(false);
     }
@@ -333,12 +455,21 @@ public sealed class GameScene : PXScene
         Plate? selected = SelectedPlateSet;
         if (selected != null && selected.IsFixed()) isValid = false;
         SetInteractable(_leftRotateButton, isValid);
-        SetInteractable(_destroyButton, isValid);
+        SetInteractable(_rightRotateButton, isValid);
+        SetInteractable(_destroyButton, isValid && selected != null && selected.IsMovedFromSpawn);
     }
 
+    /// <summary>
+    /// Turns a plate a quarter, as the rules allow. Only in Normal and only a plate at rest: a second
+    /// turn or a turn of a gliding plate would leave the board and the simulation apart.
+    /// </summary>
     public void RotatePlate(Plate? plate, bool isLeft)
     {
-        if (plate == null) return;
+        if (plate == null || _state != GameSceneState.Normal || plate.IsOperating(true) || plate.IsDestroying) return;
+        PlayBoard before = Snapshot();
+        MoveOutcome outcome = MoveRules.Apply(before, PlayerMove.Turn(SpotOf(plate), isLeft), RuleContext());
+        if (!outcome.Changed) return;
+        CommitMove(before);
         SetValidOperateButtons(false);
         _state = GameSceneState.Rotate;
         SetTutorialOperate();
@@ -365,7 +496,10 @@ public sealed class GameScene : PXScene
     {
         if (_state != GameSceneState.Normal) return;
         Plate? selected = SelectedPlateSet;
-        if (selected == null || IsTutorial() || !selected.IsMovedFromSpawn) return;
+        if (selected == null || IsTutorial() || !selected.IsMovedFromSpawn || !selected.CanDestroy()) return;
+        PlayBoard before = Snapshot();
+        if (!MoveRules.Apply(before, PlayerMove.Remove(SpotOf(selected)), RuleContext()).Changed) return;
+        CommitMove(before);
         DestroyPlate(selected);
     }
 
@@ -388,6 +522,7 @@ public sealed class GameScene : PXScene
 
     public void DestroyAllPlates()
     {
+        if (_plateHolder != null && _state == GameSceneState.Normal) CommitMove(Snapshot());
         SetState(GameSceneState.Destroy);
         if (_plateHolder == null)
         {
@@ -419,7 +554,7 @@ public sealed class GameScene : PXScene
 
     // ---- hints --------------------------------------------------------------------------
 
-    /// <summary>Reveals answers while more than half of them are unrevealed; false when no hint is allowed.</summary>
+    /// <summary>Reveals answers while more than half of them are unrevealed; otherwise says so in a message box. False when no hint was given.</summary>
     public bool OnClickHint()
     {
         if (_state != GameSceneState.Normal) return false;
@@ -430,13 +565,19 @@ public sealed class GameScene : PXScene
             ShowHint();
             return true;
         }
-        Log.Info("GameScene: no more hints on this stage (GameHint_CannotSee).");
+        Log.Info("stage: no more hints on " + StageName() + " (GameHint_CannotSee)");
+        if (PXDialogManager.CheckExistInstance() && DQ_Tool.Translate.TranslateManager.CheckExistInstance())
+        {
+            DQ_Tool.UI.TextSet? format = TM.GetTextSet("GameHint_CannotSee");
+            PXDC.ShowDescribe(format, format?.Text, TM.GetTextSet("DialogTitle_Hint"), _ => PXDC.HideDescribe(null));
+        }
         return false;
     }
 
     public void ShowHint()
     {
         ShowHintCount++;
+        if (EventTracker.CheckExistInstance()) EventTracker.GetInstance().TrackShowHint();
         int times = Math.Max(_stageInfo.ShowHintNum, 0);
         for (int i = 0; i < times && _answerInfos.Count > 0; i++)
         {
@@ -444,6 +585,10 @@ public sealed class GameScene : PXScene
             _plateHolder?.CreateHintPlate(_answerInfos[pick]);
             _answerInfos.RemoveAt(pick);
         }
+        // A hint plate may have taken a cell an earlier board had free: nothing before it can come back.
+        ClearHistory();
+        _headerController?.UpdateHeader();
+        Log.Info("stage: hint " + ShowHintCount + " on " + StageName() + ", " + _answerInfos.Count + " answers still hidden");
     }
 
     // ---- launch and the end of a run ----------------------------------------------------
@@ -452,8 +597,10 @@ public sealed class GameScene : PXScene
     {
         if (_state == GameSceneState.Trace)
         {
+            // A stop puts the balls back at once; the routines of this launch find it is over.
             BoardSounds.PlaySE(PXAudioManagerKeyWord.Cancel1);
-            StartEndRoutine(GameFailure(0f));
+            Log.Info("stage: stopped " + StageName());
+            RestoreGame();
             return;
         }
         // A plate still moving, growing or shrinking would be read where it is not yet.
@@ -470,30 +617,51 @@ public sealed class GameScene : PXScene
             BoardSounds.PlaySE(PXAudioManagerKeyWord.Cancel2);
             return;
         }
+        _launchId++;
+        ClearHistory();
         _plateHolder.OnLauncherGame(_simulatedData.LightBallResults);
         BoardSounds.PlaySE(PXAudioManagerKeyWord.TraceStart);
         SetState(GameSceneState.Trace);
         OnClickTutorialLaunch();
+        Log.Info("stage: launched " + StageName() + " (launch " + _launchId + ", " + _simulatedData.LightBallResults.Count + " balls)");
     }
 
     public void RestoreGame()
     {
         TryCount++;
         StopEndRoutine();
+        ClearHistory();
         _plateHolder?.OnRestoreGame();
         SetState(GameSceneState.Normal);
+        // A tutorial launch that did not clear starts the lesson over on an empty board.
+        if (IsTutorial() && _tutorialProgress == -1 && _launchId > 0)
+        {
+            Log.Info("stage: the tutorial starts over on " + StageName());
+            _plateHolder?.OnResetGame(null);
+            ControlTutorial(0);
+            SetTutorialOperate();
+        }
     }
 
     public void DoneAllLauncherSets()
     {
+        // Balls of a launch that was stopped meanwhile report to nobody.
+        if (_state != GameSceneState.Trace) return;
         SetState(GameSceneState.DoneAction);
         if (_simulatedData != null && _simulatedData.CanClear) StartEndRoutine(GameClear());
-        else StartEndRoutine(GameFailure(0.5f));
+        else
+        {
+            Log.Info("stage: failed " + StageName() + " (try " + TryCount + ")");
+            if (EventTracker.CheckExistInstance()) EventTracker.GetInstance().TrackLevelFailure();
+            StartEndRoutine(GameFailure(0.5f));
+        }
     }
 
     public IEnumerator GameFailure(float wait)
     {
+        int launch = _launchId;
         yield return wait > 0f ? Wait.Seconds(wait) : null;
+        if (launch != _launchId || _state != GameSceneState.DoneAction) yield break;
         _endRoutine = null;
         RestoreGame();
     }
@@ -504,16 +672,21 @@ public sealed class GameScene : PXScene
     /// </summary>
     public IEnumerator GameClear()
     {
+        int launch = _launchId;
         int e = EvaluatePlay();
         if (e == 3) _plateHolder?.FireGoalEffect();
         StoreClear(e);
+        Log.Info("stage: cleared " + StageName() + " with " + e + (e == 1 ? " star" : " stars"));
         yield return Wait.Seconds(0.5f);
+        if (launch != _launchId || _state != GameSceneState.DoneAction) yield break;
         if (GM.CurrentStageIdx_____notReplaced % 10 == 9 && EvaluatePlay() == 3 && _plateHolder != null)
         {
             bool done = false;
             _plateHolder.PerformanceClearState(() => done = true);
             while (!done) yield return null;
+            if (launch != _launchId || _state != GameSceneState.DoneAction) yield break;
         }
+        EventUtility.SafeInvokeAction(PXSaveUtil.CheckAchievementHook);
         _endRoutine = null;
         _onStageCleared.Invoke();
     }
@@ -526,11 +699,18 @@ public sealed class GameScene : PXScene
             Log.Warning("GameScene: no save store in this run; the clear of " + PXSaveUtil.GetStageLoadKey() + " is not stored.");
             return;
         }
+        if (GM.CurrentLevelIdx_____notReplaced < 0)
+        {
+            // Play-testing stands outside the levels: nothing of it belongs in the profile.
+            Log.Info("stage: " + StageName() + " is outside the levels; the clear is not stored.");
+            return;
+        }
         StageSaveInfo? info = PXSaveUtil.GetStageSaveInfo();
         if (info == null)
         {
-            Log.Info("GameScene: stage " + PXSaveUtil.GetStageLoadKey() + " has no stored record; the clear is not stored.");
-            return;
+            // A profile that lost the record still keeps the clear: it counts as an open stage with no stars.
+            Log.Warning("stage: " + StageName() + " has no stored record; it is stored as a new clear.");
+            info = new StageSaveInfo(StageState.Unlocked, 0);
         }
         NewStarNum = Math.Max(stars - info.StarNum, 0);
         PXSaveUtil.AddKiren(NewStarNum);
@@ -538,6 +718,7 @@ public sealed class GameScene : PXScene
         info.StarNum = Math.Max(info.StarNum, stars);
         PXSaveUtil.SetStageSaveInfo(info);
         PXSaveUtil.Save();
+        if (EventTracker.CheckExistInstance()) EventTracker.GetInstance().TrackLevelClear();
     }
 
     private void StartEndRoutine(IEnumerator routine)
@@ -583,6 +764,157 @@ public sealed class GameScene : PXScene
         return n;
     }
 
+    // ---- the board as a value, undo and redo ----------------------------------------------
+
+    /// <summary>The board as the rules see it now: plates by cell, pallet turns, the next plate id. Plates on their way out are gone already.</summary>
+    public PlayBoard Snapshot()
+    {
+        int side = _mainViewBaseManager?.SeparateNum ?? 0;
+        ImmutableDictionary<Vec2i, CellPlate>.Builder cells = ImmutableDictionary.CreateBuilder<Vec2i, CellPlate>();
+        if (_mainViewBaseManager != null)
+        {
+            foreach (ViewBase cell in _mainViewBaseManager.ViewBaseList)
+            {
+                Plate? plate = cell.Exists() ? cell.LivePlate : null;
+                if (plate == null || plate.IsDestroying) continue;
+                CellPlateKind kind = plate.PlateState switch
+                {
+                    PlateState.Fixed => CellPlateKind.Fixed,
+                    PlateState.Hint => CellPlateKind.Hint,
+                    _ => CellPlateKind.Player,
+                };
+                cells[cell.Idx] = new CellPlate(kind == CellPlateKind.Player ? plate.PlayId : -1, plate.PalletIdx, WholeAngle(plate.PlateTransform.Rotation), kind);
+            }
+        }
+        var pallet = ImmutableArray.CreateBuilder<int>();
+        if (_palletViewBaseManager != null)
+        {
+            foreach (ViewBase slot in _palletViewBaseManager.ViewBaseList)
+            {
+                Plate? plate = slot.Exists() ? slot.LivePlate : null;
+                pallet.Add(plate != null ? WholeAngle(plate.PlateTransform.Rotation) : 0);
+            }
+        }
+        return new PlayBoard(side, cells.ToImmutable(), pallet.ToImmutable(), _nextPlayId);
+    }
+
+    /// <summary>What the rules know of the tutorial now.</summary>
+    public MoveRuleContext RuleContext() => IsTutorial() ? new MoveRuleContext(true, c => IsTutorialIdx(c)) : MoveRuleContext.Free;
+
+    /// <summary>Where a plate lies as a spot of the rules.</summary>
+    public static BoardSpot SpotOf(Plate plate)
+    {
+        ViewBase? at = plate.OriginViewBase;
+        if (at == null) return BoardSpot.Outside;
+        return at.Node.Tag == ViewBase.MainTag ? BoardSpot.Board(at.Idx) : BoardSpot.Pallet(at.Idx.x);
+    }
+
+    /// <summary>The id the next placed plate gets; the drop takes it.</summary>
+    public int TakePlayId() => _nextPlayId++;
+
+    /// <summary>A player's move changed the board from <paramref name="before"/>: it can be undone, and what was undone cannot be redone any more.</summary>
+    public void CommitMove(PlayBoard before)
+    {
+        _undo.Push(before);
+        _redo.Clear();
+    }
+
+    public void ClearHistory()
+    {
+        _undo.Clear();
+        _redo.Clear();
+    }
+
+    /// <summary>Takes back the last move, animated; only in Normal.</summary>
+    public bool Undo()
+    {
+        if (_state != GameSceneState.Normal || _undo.Count == 0 || _plateHolder == null || _plateHolder.IsAnyPlateOperating()) return false;
+        PlayBoard target = _undo.Pop();
+        _redo.Push(Snapshot());
+        ApplyBoard(target);
+        Log.Info("stage: undo (" + _undo.Count + " left)");
+        return true;
+    }
+
+    /// <summary>Makes the last undone move again, animated; only in Normal.</summary>
+    public bool Redo()
+    {
+        if (_state != GameSceneState.Normal || _redo.Count == 0 || _plateHolder == null || _plateHolder.IsAnyPlateOperating()) return false;
+        PlayBoard target = _redo.Pop();
+        _undo.Push(Snapshot());
+        ApplyBoard(target);
+        Log.Info("stage: redo (" + _redo.Count + " left)");
+        return true;
+    }
+
+    /// <summary>
+    /// Brings the player's plates to <paramref name="target"/> with the moves of a player: plates
+    /// missing there shrink away, plates elsewhere glide, turned ones turn, plates it has that the
+    /// board lacks grow on their cells. Fixed and hint plates are never touched.
+    /// </summary>
+    public void ApplyBoard(PlayBoard target)
+    {
+        if (_plateHolder == null || _mainViewBaseManager == null) return;
+        SetState(GameSceneState.Destroy);
+        float move = GM.PlateTranslateDuration, scale = GM.PlateScaleDuration, turn = GM.PlateRotateDuration;
+        var live = new Dictionary<int, Plate>();
+        foreach (Plate plate in _plateHolder.Plates.ToArray())
+        {
+            if (!plate.Exists() || !plate.IsMovedFromSpawn || !plate.IsMovable() || plate.IsDestroying) continue;
+            live[plate.PlayId] = plate;
+        }
+        var wanted = new Dictionary<int, (Vec2i Cell, CellPlate Plate)>();
+        foreach (var (cell, plate) in target.PlayerPlates) wanted[plate.Id] = (cell, plate);
+
+        foreach (var (id, plate) in live)
+        {
+            if (wanted.ContainsKey(id)) continue;
+            _plateHolder.RemovePlate(plate);
+            plate.DestroyAnim(scale, null);
+        }
+        // Cells are let go first, so two plates can change places.
+        foreach (var (id, plate) in live)
+        {
+            if (!wanted.TryGetValue(id, out var w) || plate.OriginViewBase == null) continue;
+            if (plate.OriginViewBase.Idx != w.Cell && ReferenceEquals(plate.OriginViewBase.Plate, plate)) plate.OriginViewBase.Plate = null;
+        }
+        foreach (var (id, (cell, info)) in wanted)
+        {
+            ViewBase? viewBase = _mainViewBaseManager.GetViewBase(cell);
+            if (viewBase == null) continue;
+            if (live.TryGetValue(id, out Plate? plate))
+            {
+                if (plate.OriginViewBase == null || plate.OriginViewBase.Idx != cell) plate.SetViewBase(viewBase, move, scale, null, null);
+                if (WholeAngle(plate.PlateTransform.Rotation) != info.Rotation) plate.TurnTo(info.Rotation, turn, null);
+            }
+            else
+            {
+                Plate? made = _plateHolder.CreatePlayerPlate(info.PalletIdx, viewBase, info.Rotation);
+                if (made != null) made.PlayId = id;
+            }
+        }
+        if (_palletViewBaseManager != null)
+        {
+            List<ViewBase> slots = _palletViewBaseManager.ViewBaseList;
+            for (int i = 0; i < slots.Count && i < target.PalletCount; i++)
+            {
+                Plate? plate = slots[i].LivePlate;
+                if (plate != null && WholeAngle(plate.PlateTransform.Rotation) != target.PalletRotation(i)) plate.TurnTo(target.PalletRotation(i), turn, null);
+            }
+        }
+        _nextPlayId = target.NextId;
+        StartRoutine(AfterApplyBoard());
+    }
+
+    private IEnumerator AfterApplyBoard()
+    {
+        yield return null;
+        while (_plateHolder != null && _plateHolder.IsAnyPlateOperating()) yield return null;
+        if (_state == GameSceneState.Destroy) SetState(GameSceneState.Normal);
+    }
+
+    private static int WholeAngle(float degrees) => (((int)MathF.Round(degrees)) % 360 + 360) % 360;
+
     // ---- tutorial -----------------------------------------------------------------------
 
     public bool IsTutorial()
@@ -605,20 +937,21 @@ public sealed class GameScene : PXScene
         };
     }
 
+    /// <summary>Whether <paramref name="viewBase"/> is a board cell the tutorial step takes; a pallet slot never is.</summary>
+    public bool IsTutorialCell(ViewBase? viewBase) => viewBase != null && viewBase.Node.Tag == ViewBase.MainTag && IsTutorialIdx(viewBase.Idx);
+
     public void PutTutorialPlate(Plate plate)
     {
-        if (GM.CurrentLevelIdx_____notReplaced != 0 || plate.OriginViewBase == null) return;
-        if (!IsTutorialIdx(plate.OriginViewBase.Idx)) return;
+        if (GM.CurrentLevelIdx_____notReplaced != 0 || !IsTutorialCell(plate.OriginViewBase)) return;
         ControlTutorial(_tutorialProgress + 1);
         SetTutorialOperate();
     }
 
     public void RotateTutorialPlate(Plate plate)
     {
-        if (GM.CurrentLevelIdx_____notReplaced != 0 || plate.OriginViewBase == null) return;
-        if (!IsTutorialIdx(plate.OriginViewBase.Idx)) return;
-        float z = MathF.Round(MathF.Abs(plate.Transform.LocalEuler.Z));
-        if (z != 90f && z != 270f) return;
+        if (GM.CurrentLevelIdx_____notReplaced != 0 || !IsTutorialCell(plate.OriginViewBase)) return;
+        int whole = WholeAngle(plate.PlateTransform.Rotation);
+        if (whole != 90 && whole != 270) return;
         ControlTutorial(_tutorialProgress + 1);
         SetTutorialOperate();
     }
@@ -631,7 +964,16 @@ public sealed class GameScene : PXScene
         SetInteractable(_leftButton, false);
         SetInteractable(_rightButton, false);
         int p = _tutorialProgress, stage = GM.CurrentStageIdx_____notReplaced;
-        SetInteractable(_launchButton, p == -1 || (p == 1 && stage == 0) || (p == 3 && stage == 1));
+        bool launchStep = p == -1 || (p == 1 && stage == 0) || (p == 3 && stage == 1);
+        SetInteractable(_launchButton, launchStep && _state is GameSceneState.Normal or GameSceneState.Trace);
+    }
+
+    /// <summary>Whether the launch key or button is live now: the tutorial opens it only at its launch step.</summary>
+    public bool IsLaunchOpen()
+    {
+        if (!IsTutorial()) return true;
+        int p = _tutorialProgress, stage = GM.CurrentStageIdx_____notReplaced;
+        return p == -1 || (p == 1 && stage == 0) || (p == 3 && stage == 1);
     }
 
     public void OnClickTutorialLaunch()
@@ -640,14 +982,48 @@ public sealed class GameScene : PXScene
         ControlTutorial(-1);
     }
 
-    /// <summary>Goes to a tutorial step; the overlay that shows the step reads it from here.</summary>
+    /// <summary>Goes to a tutorial step and shows it on the overlay.</summary>
     private void ControlTutorial(int progress)
     {
         if (GM.CurrentLevelIdx_____notReplaced != 0) return;
         _tutorialProgress = progress;
+        if (!_tutorial.Exists()) return;
+        PlaceTutorial(_tutorial);
+        _tutorial.ControlTutorial(progress);
+    }
+
+    /// <summary>Tells the overlay where the middle pallet slot, cells (1, 0) and (1, 1) and the launch button are on screen now.</summary>
+    private void PlaceTutorial(Tutorial tutorial)
+    {
+        Camera? camera = _mainCamera ?? Camera.Main;
+        if (camera == null || _mainViewBaseManager == null || _palletViewBaseManager == null) return;
+        List<ViewBase> slots = _palletViewBaseManager.ViewBaseList;
+        if (slots.Count == 0) return;
+        ViewBase slot = slots[Math.Clamp(_palletViewBaseManager.CurrentCenterIdx, 0, slots.Count - 1)];
+        ViewBase? a = _mainViewBaseManager.GetViewBase(new Vec2i(1, 0));
+        ViewBase? b = _mainViewBaseManager.GetViewBase(new Vec2i(1, 1));
+        if (a == null || b == null) return;
+        Nexo.UI.UiRect launch = _launchButton.Exists() && _launchButton.Node.Rect != null ? _launchButton.Node.Rect.GetScreenRect() : default;
+        tutorial.SetAnchors(OnScreen(camera, slot), OnScreen(camera, a), OnScreen(camera, b), launch);
+    }
+
+    private static Nexo.UI.UiRect OnScreen(Camera camera, ViewBase viewBase)
+    {
+        Nexo.Physics.Bounds bounds = viewBase.SelfCollider != null ? viewBase.SelfCollider.Bounds : new Nexo.Physics.Bounds(viewBase.Transform.Position, Vec3.One);
+        Vec3 p = camera.WorldToScreen(bounds.Min), q = camera.WorldToScreen(bounds.Max);
+        return Nexo.UI.UiRect.FromMinMax(new Vec2(MathF.Min(p.X, q.X), MathF.Min(p.Y, q.Y)), new Vec2(MathF.Max(p.X, q.X), MathF.Max(p.Y, q.Y)));
+    }
+
+    private void HideTutorial()
+    {
+        if (!_tutorial.Exists()) return;
+        _tutorial.HideMask();
+        _tutorial.HideGesture();
     }
 
     // ---- helpers ------------------------------------------------------------------------
+
+    private static string StageName() => GM.CurrentLevelIdx_____notReplaced + "-" + GM.CurrentStageIdx_____notReplaced;
 
     private static void SetInteractable(Button? button, bool value)
     {
@@ -670,7 +1046,6 @@ public sealed class GameScene : PXScene
                 set.Color = Rgba.White;
                 set.SetText(_launchText);
             }
-            if (material != null) _launchText.Color = material.Color;
         }
         if (material != null && _launchImage.Exists()) _launchImage.Color = material.Color;
         SetInteractable(_launchButton, true);

@@ -11,6 +11,7 @@ public sealed record GameSceneControls
     public Button? PalletRight { get; init; }
     public Button? LeftRotate { get; init; }
     public Button? Destroy { get; init; }
+    public Button? RightRotate { get; init; }
     public Button? Launch { get; init; }
     public Image? LaunchImage { get; init; }
     public Label? LaunchText { get; init; }

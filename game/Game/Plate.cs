@@ -60,6 +60,12 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
     /// <summary>Set by <see cref="PlateHolder.PutPlate"/> when it counted this plate's launchers, cleared when they are counted down.</summary>
     [NonCopied] public bool IsLauncherCounted;
 
+    /// <summary>Names a player's plate across moves, so undo and redo find it again.</summary>
+    [NonCopied] public int PlayId = -1;
+
+    /// <summary>The pallet plate this one is a copy of; -1 for a plate fixed by the stage.</summary>
+    [NonCopied] public int PalletIdx = -1;
+
     private static Material? _fixedMat, _hintMat, _normalMat, _selectedMat;
     private static MaterialManager? _matSource;
     private static InstanceCache<PXTemplateManager> _templateManager;
@@ -412,21 +418,45 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
             scene.PalletSwipe?.OnBeginDrag(e);
             return;
         }
+        if (!BeginCarry(scene)) return;
+        _beginDragCurrentPos = PointerWorld(scene, e.Position) - Transform.Position;
+    }
+
+    /// <summary>
+    /// Picks the plate up for a drag or a keyboard carry: the scene goes to Drag (a run in progress
+    /// is put back first) and a pallet plate takes a board cell's size. False when the plate may not be taken now.
+    /// </summary>
+    public bool BeginCarry(GameScene scene)
+    {
         GameSceneState state = scene.GetState();
-        if (IsOperating(true) || (state != GameSceneState.Normal && state != GameSceneState.Trace) || IsFixed()) return;
-        if (scene.IsTutorial() && IsMovedFromSpawn) return;
+        if (IsOperating(true) || (state != GameSceneState.Normal && state != GameSceneState.Trace) || IsFixed()) return false;
+        if (scene.IsTutorial() && IsMovedFromSpawn) return false;
 
         scene.DraggedPlate = this;
         _ownsDrag = true;
         if (scene.GetState() == GameSceneState.Trace) scene.RestoreGame();
         scene.SetState(GameSceneState.Drag);
-        _beginDragCurrentPos = PointerWorld(scene, e.Position) - Transform.Position;
+        _beginDragCurrentPos = Vec3.Zero;
         if (!IsMovedFromSpawn)
         {
             Vec3 cell = scene.MainViewUnitSize;
             ApplyScale(new Vec2(cell.X, cell.Y), 0f, null);
         }
         foreach (PlateUnit unit in Units) unit.OnBeginDrag();
+        return true;
+    }
+
+    /// <summary>Holds the carried plate floating over <paramref name="world"/> (a cell or slot centre).</summary>
+    public void CarryTo(GameScene scene, Vec3 world)
+    {
+        if (!FollowsDrag(scene)) return;
+        Transform.Position = new Vec3(world.X, world.Y, -2f * scene.MainViewUnitSize.X);
+    }
+
+    /// <summary>A carry given up (Esc): the plate goes back where it was and the scene to Normal.</summary>
+    public void CancelCarry(GameScene scene)
+    {
+        if (_ownsDrag) AbandonDrag(scene);
     }
 
     public virtual void OnDrag(PointerEventData e)
@@ -464,70 +494,86 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
             if (_ownsDrag) AbandonDrag(scene);
             return;
         }
+        RaycastHit[] hits = CastDropRay();
+        ViewBase? target = null;
+        if (hits.Length > 0 && !HitPallet(hits))
+        {
+            foreach (RaycastHit hit in hits)
+            {
+                if (hit.Node.Tag != ViewBase.MainTag) continue;
+                target = hit.Node.Get<ViewBase>();
+                if (target != null) break;
+            }
+        }
+        DropOn(scene, target);
+    }
+
+    /// <summary>
+    /// Ends a drag or carry over <paramref name="target"/> (a board cell, or none for off the board):
+    /// <see cref="MoveRules"/> decides, the plates animate what it decided, and the move is kept for undo.
+    /// </summary>
+    public void DropOn(GameScene scene, ViewBase? target)
+    {
+        if (!FollowsDrag(scene))
+        {
+            if (_ownsDrag) AbandonDrag(scene);
+            return;
+        }
         _ownsDrag = false;
         scene.DraggedPlate = null;
         float translateDuration = GM.PlateTranslateDuration;
         float scaleDuration = GM.PlateScaleDuration;
-
-        RaycastHit[] hits = CastDropRay();
-        if (hits.Length == 0 || HitPallet(hits))
-        {
-            ProcessOnOutMainViewBases(translateDuration, scaleDuration);
-            return;
-        }
-        ViewBase? target = null;
-        foreach (RaycastHit hit in hits)
-        {
-            if (hit.Node.Tag != ViewBase.MainTag) continue;
-            ViewBase? cell = hit.Node.Get<ViewBase>();
-            if (cell == null) continue;
-            if (scene.IsTutorial() && !scene.IsTutorialIdx(cell.Idx)) continue;
-            target = cell;
-            break;
-        }
-        if (target == null)
-        {
-            ProcessOnOutMainViewBases(translateDuration, scaleDuration);
-            return;
-        }
-
-        Plate? occupant = target.LivePlate;
-        if (ReferenceEquals(occupant, this)) occupant = null;
-        bool wasPlaced = IsMovedFromSpawn;
         ViewBase? oldBase = OriginViewBase;
-        // A movable occupant still gliding or turning arrives at once, so it can be swapped or replaced;
-        // one already shrinking away counts as a wall.
+
+        // A movable occupant still gliding or turning arrives at once, so the rules see where it will be.
+        Plate? occupant = target?.LivePlate;
+        if (ReferenceEquals(occupant, this)) occupant = null;
         if (occupant != null && occupant.IsMovable() && !occupant.IsDestroying && occupant.IsOperating(false)) occupant.SettleNow();
-        bool takesTarget = occupant == null || occupant.CanDestroy();
+        // One already shrinking away, or otherwise not removable now, counts as a wall.
+        bool wall = occupant != null && occupant.IsMovable() && !occupant.CanDestroy();
 
-        if (takesTarget && !wasPlaced)
-        {
-            Plate? refill = _belongPlateHolder?.CreatePlateByPalletIdx(oldBase?.Idx.x ?? -1, _plateTransform);
-            if (refill != null) refill.Transform.LocalEuler = Transform.LocalEuler;
-            _belongPlateHolder?.PutPlate(this);
-            IsMovedFromSpawn = true;
-        }
+        PlayBoard before = scene.Snapshot();
+        BoardSpot to = target != null && target.Node.Tag == ViewBase.MainTag ? BoardSpot.Board(target.Idx) : BoardSpot.Outside;
+        MoveOutcome outcome = wall
+            ? new MoveOutcome(before, MoveResult.Returned, -1, -1)
+            : MoveRules.Apply(before, PlayerMove.Drop(GameScene.SpotOf(this), to), scene.RuleContext());
 
-        if (!takesTarget)
+        switch (outcome.Result)
         {
-            ApplyTransform(oldBase, translateDuration, scaleDuration);
-        }
-        else
-        {
-            if (occupant == null)
+            case MoveResult.Returned:
+                ApplyTransform(oldBase, translateDuration, scaleDuration);
+                break;
+            case MoveResult.Removed:
+                scene.CommitMove(before);
+                scene.DestroyPlate(this);
+                scene.SetState(GameSceneState.Normal);
+                return;
+            case MoveResult.Placed:
+            case MoveResult.Replaced:
             {
-                if (wasPlaced && oldBase != null && ReferenceEquals(oldBase.Plate, this)) oldBase.Plate = null;
+                scene.CommitMove(before);
+                Plate? refill = _belongPlateHolder?.CreatePlateByPalletIdx(oldBase?.Idx.x ?? -1, _plateTransform);
+                if (refill != null) refill.Transform.LocalEuler = Transform.LocalEuler;
+                _belongPlateHolder?.PutPlate(this);
+                IsMovedFromSpawn = true;
+                PlayId = scene.TakePlayId();
+                if (outcome.Result == MoveResult.Replaced && occupant != null) scene.DestroyPlate(occupant);
+                SetViewBase(target, translateDuration, scaleDuration, null, null);
+                scene.PutTutorialPlate(this);
+                break;
             }
-            else if (wasPlaced)
-            {
-                occupant.SetViewBase(oldBase, translateDuration, scaleDuration, null, null);
-            }
-            else
-            {
-                scene.DestroyPlate(occupant);
-            }
-            SetViewBase(target, translateDuration, scaleDuration, null, null);
-            scene.PutTutorialPlate(this);
+            case MoveResult.Moved:
+                scene.CommitMove(before);
+                if (oldBase != null && ReferenceEquals(oldBase.Plate, this)) oldBase.Plate = null;
+                SetViewBase(target, translateDuration, scaleDuration, null, null);
+                scene.PutTutorialPlate(this);
+                break;
+            case MoveResult.Swapped:
+                scene.CommitMove(before);
+                occupant!.SetViewBase(oldBase, translateDuration, scaleDuration, null, null);
+                SetViewBase(target, translateDuration, scaleDuration, null, null);
+                scene.PutTutorialPlate(this);
+                break;
         }
         NoticeEndDragForUnits();
         scene.SetState(GameSceneState.Normal);
@@ -535,13 +581,25 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
 
     public virtual void OnPointerClick(PointerEventData e)
     {
-        if (e.Button != PointerButton.Left) return;
         GameScene? scene = GS;
         if (scene == null) return;
+        if (e.Button == PointerButton.Right)
+        {
+            // A right click turns a placed plate right, with the rules of the turn button.
+            if (IsMovedFromSpawn && IsMovable() && scene.GetState() == GameSceneState.Normal && !scene.IsTutorial()) scene.RotatePlate(this, false);
+            return;
+        }
+        if (e.Button != PointerButton.Left) return;
         GameSceneState state = scene.GetState();
         if (IsOperating(true) || (state != GameSceneState.Normal && state != GameSceneState.Trace)) return;
-        if (scene.IsTutorial() && (OriginViewBase == null || !scene.IsTutorialIdx(OriginViewBase.Idx))) return;
+        if (scene.IsTutorial() && !scene.IsTutorialCell(OriginViewBase)) return;
         if (state == GameSceneState.Trace) scene.RestoreGame();
+        Tap(scene);
+    }
+
+    /// <summary>A tap on the plate, from the pointer or the keyboard: a fixed plate clears the selection, the first tap selects, the second turns left.</summary>
+    public void Tap(GameScene scene)
+    {
         if (IsFixed()) scene.DisableSelect();
         else if (!ReferenceEquals(scene.SelectedPlateSet, this)) scene.SetSelectedPlate(this);
         else scene.RotatePlate(this, true);
@@ -591,11 +649,22 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
 
     // ---- looks ----------------------------------------------------------------------------
 
+    /// <summary>The selected plate gets its tile and a bright outline, so it stands out at a glance.</summary>
     public void OnPlateSelected()
     {
         Material? selected = SelectedMat;
         if (BaseRenderer != null && selected != null) BaseRenderer.Material = selected;
+        if (BaseRenderer is ShapeRenderer shape)
+        {
+            shape.OutlineWidth = MathF.Max(shape.Size.X, shape.Size.Y) * 0.08f;
+            shape.OutlineColor = SelectedOutline;
+        }
     }
+
+    /// <summary>Colour of the selection outline.</summary>
+    public static Rgba SelectedOutline { get; set; } = new(1f, 1f, 1f, 1f);
+
+    public bool HasSelectionOutline => BaseRenderer is ShapeRenderer { OutlineWidth: > 0f } shape && shape.OutlineColor == SelectedOutline;
 
     public void OnPlateDiselected() => RestoreMaterial();
 
@@ -608,6 +677,7 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
             _ => NormalMat,
         };
         if (BaseRenderer != null && material != null) BaseRenderer.Material = material;
+        if (BaseRenderer is ShapeRenderer shape && shape.OutlineColor == SelectedOutline) shape.OutlineWidth = 0f;
     }
 
     // ---- turning and removing -------------------------------------------------------------
@@ -623,6 +693,28 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
         float z = SnapAngle(Transform.LocalEuler.Z);
         _rotateTarget = GetRotatedAngle(z, isLeft);
         _plateTransform.Rotation = GetRotatedAngle(_plateTransform.Rotation, isLeft);
+        _rotateDone = onComplete;
+        if (duration <= 0f)
+        {
+            FinishRotate();
+            return;
+        }
+        _rotateTween = Transform.TweenLocalRotateZ(_rotateTarget, duration).OnComplete(FinishRotate);
+    }
+
+    /// <summary>Turns the plate to <paramref name="degrees"/> (a whole quarter), animated: the way undo and redo turn it back.</summary>
+    public void TurnTo(float degrees, float duration, Action? onComplete)
+    {
+        if (_isRotating) FinishRotate();
+        if (IsFixed())
+        {
+            EventUtility.SafeInvokeAction(onComplete);
+            return;
+        }
+        float target = ((degrees % 360f) + 360f) % 360f;
+        _isRotating = true;
+        _rotateTarget = target;
+        _plateTransform.Rotation = target;
         _rotateDone = onComplete;
         if (duration <= 0f)
         {

@@ -141,6 +141,7 @@ public class PlateHolder : VantaBehavior
         plate.Node.SetParent(Node);
         plate.SetViewBase(viewBase, 0f, GM.PlateScaleDuration, null, plate.Restore);
         plate.IsMovedFromSpawn = false;
+        plate.PalletIdx = viewBase.Idx.x;
         if (plate.BaseRenderer != null) plate.BaseRenderer.Material = NormalMat;
         _plates.Add(plate);
         return plate;
@@ -218,7 +219,30 @@ public class PlateHolder : VantaBehavior
         Plate? plate = CreateFixedPlate(_sourcePlateInfos[answerInfo.AnserIndex], answerInfo.FixedInfo, 0f, GM.PlateScaleDuration);
         if (plate == null) return null;
         plate.PlateState = PlateState.Hint;
+        plate.PalletIdx = answerInfo.AnserIndex;
         if (plate.BaseRenderer != null) plate.BaseRenderer.Material = HintMat;
+        return plate;
+    }
+
+    /// <summary>
+    /// A player's plate made straight on a board cell (copy of pallet plate <paramref name="palletIdx"/>,
+    /// turned to <paramref name="rotation"/>), growing there: how undo and redo bring a removed plate back.
+    /// </summary>
+    public Plate? CreatePlayerPlate(int palletIdx, ViewBase cell, float rotation)
+    {
+        if (ArrayUtility.IsOutOfArray(_sourcePlateInfos, palletIdx) || cell.LivePlate != null) return null;
+        Plate? plate = GeneratePlate(_sourcePlateInfos[palletIdx], new PlateTransform(cell.Idx, rotation));
+        if (plate == null) return null;
+        plate.Node.SetParent(Node);
+        Vec3 e = plate.Transform.LocalEuler;
+        plate.Transform.LocalEuler = new Vec3(e.X, e.Y, rotation);
+        plate.PalletIdx = palletIdx;
+        plate.IsMovedFromSpawn = false;
+        plate.SetViewBase(cell, 0f, GM.PlateScaleDuration, null, plate.Restore);
+        plate.IsMovedFromSpawn = true;
+        if (plate.BaseRenderer != null) plate.BaseRenderer.Material = NormalMat;
+        PutPlate(plate);
+        _plates.Add(plate);
         return plate;
     }
 

@@ -195,6 +195,18 @@ internal sealed class GameSession : IDisposable
 
     public void Click(RefRect r) => Click(r.CenterX, r.CenterY);
 
+    /// <summary>A click of the right button, held as long as a person holds it.</summary>
+    public void RightClick(float refX, float refY)
+    {
+        (int x, int y) = ToScreen(refX, refY);
+        Run(_display, "xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(60);
+        Run(_display, "xdotool", "mousedown", "3");
+        Thread.Sleep(90);
+        Run(_display, "xdotool", "mouseup", "3");
+        Thread.Sleep(250);
+    }
+
     /// <summary>A press and release sent at once, quicker than a frame (a tap on a touchpad).</summary>
     public void QuickClick(RefRect r)
     {

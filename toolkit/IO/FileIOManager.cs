@@ -25,7 +25,7 @@ public sealed class FileIOManager : Singleton<FileIOManager>
     /// <summary>No file of ours comes near this; a larger one is refused rather than read into memory.</summary>
     public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
 
-    private const string MISSING_FILE_FORMAT = "指定されたファイルが存在しません！ 指定されたファイル = {0}";
+    private const string MISSING_FILE_FORMAT = "file: {0} does not exist yet; nothing is read.";
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 

@@ -50,7 +50,8 @@ public static class BoardSceneBuilder
         {
             sceneNode ??= new Node("GameScene");
             GameScene scene = sceneNode.Add<GameScene>();
-            var objects = new Node("3D Objects", sceneNode);
+            // A screen's node is a UI node; its world objects live apart and are shown with the screen.
+            var objects = sceneNode.Rect == null ? new Node("3D Objects", sceneNode) : new Node(sceneNode.Name + " 3D Objects");
 
             // Board: the back panel's collider is centred on its node and spans the board exactly.
             var boardNode = new Node("Board", objects);

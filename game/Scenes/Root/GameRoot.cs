@@ -7,6 +7,7 @@ using DQ.MZ.Result;
 using DQ.MZ.StageSelect;
 using DQ.MZ.Title;
 using DQ_Tool.Translate;
+using DQ.MZ.Scenes.Play;
 using Nexo;
 using Nexo.UI;
 
@@ -30,4 +31,5 @@ public sealed record GameRoot(
     TitleScene Title,
     LevelSelectScene LevelSelect,
     StageSelectScene StageSelect,
+    PlayScreen Play,
     ResultScene Result);

@@ -4,14 +4,15 @@ using DQ.MZ.Platform;
 using DQ.MZ.Scenes.Achievements;
 using DQ.MZ.Scenes.Audio;
 using DQ.MZ.Scenes.Confirm;
-using DQ.MZ.Scenes.Dialogs;
 using DQ.MZ.Game;
+using DQ.MZ.Scenes.Dialogs;
 using DQ.MZ.LevelSelect;
 using DQ.MZ.Result;
 using DQ.MZ.Scenes.LevelSelect;
 using DQ.MZ.Scenes.Result;
 using DQ.MZ.Scenes.Settings;
 using DQ.MZ.Scenes.StageSelect;
+using DQ.MZ.Scenes.Play;
 using DQ.MZ.Scenes.Title;
 using DQ.MZ.StageSelect;
 using DQ.MZ.Title;
@@ -80,10 +81,11 @@ public static class GameRootBuilder
             var title = TitleSceneBuilder.Build(context);
             var levelSelect = LevelSelectSceneBuilder.Build(context);
             var stageSelect = StageSelectSceneBuilder.Build(context);
+            var play = PlaySceneBuilder.Build(context);
             var result = ResultSceneBuilder.Build(context);
 
             PXSceneManager scenes = new Node(nameof(PXSceneManager)).Add<PXSceneManager>();
-            scenes.m_Scenes = [confirm, title, levelSelect, stageSelect, result];
+            scenes.m_Scenes = [confirm, title, levelSelect, stageSelect, play.Scene, result];
             scenes._resultScene = result;
             scenes.m_StartSceneIdx = 0;
             scenes._resultHide = shell.ResultCutColor;
@@ -99,12 +101,14 @@ public static class GameRootBuilder
             scenes.GetScene<GameScene>()?.OnStageCleared.AddListener(() => scenes.ChangeScene<ResultScene>());
 
             FocusNavigator focus = new Node(nameof(FocusNavigator)).Add<FocusNavigator>();
-            focus.Scope = () => dialogManager.TopDialog is { } top ? top.Node : scenes.CurrentScene?.Node;
+            // The play screen moves its own cursor with the same keys.
+            focus.Scope = () => dialogManager.TopDialog is { } top ? top.Node : scenes.CurrentScene is GameScene ? null : scenes.CurrentScene?.Node;
             ShellKeys keys = new Node(nameof(ShellKeys)).Add<ShellKeys>();
             keys._sceneManager = scenes;
             keys._dialogManager = dialogManager;
             keys._fadeManager = fade;
             focus.IsBlocked = () => keys.IsBlocked;
+            play.Keys.IsBlocked = () => keys.IsBlocked;
             // A dialog that opens puts the focus on its affirmative button, so Enter answers yes.
             dialogManager.DialogVisibilityChanged += (dialog, shown) =>
             {
@@ -112,7 +116,7 @@ public static class GameRootBuilder
                 if (top != null) focus.Focus(top.DefaultButton ?? (Control?)top.CloseButton);
             };
 
-            return new GameRoot(services, root, translate, audio, scenes, fade, dialogManager, focus, keys, screens, dialogs, cover, confirm, title, levelSelect, stageSelect, result);
+            return new GameRoot(services, root, translate, audio, scenes, fade, dialogManager, focus, keys, screens, dialogs, cover, confirm, title, levelSelect, stageSelect, play, result);
         }
     }
 

@@ -40,13 +40,13 @@ internal sealed class ShellHarness : IDisposable
     private readonly int _height;
     private readonly ShellTuning _shell;
 
-    public ShellHarness(int width = 720, int height = 1280, ShellTuning? shell = null, DeviceLanguage language = DeviceLanguage.English)
+    public ShellHarness(int width = 720, int height = 1280, ShellTuning? shell = null, DeviceLanguage language = DeviceLanguage.English, string? assets = null)
     {
         _width = width;
         _height = height;
         _shell = shell ?? ShellTuning.Default;
         Services = new TempAppServices("lumaze-shell-") { SystemLanguage = language };
-        Services.AssetsPath = ContentFolder;
+        Services.AssetsPath = assets ?? ContentFolder;
         Services.OnQuit = () => QuitCount++;
         Open();
     }

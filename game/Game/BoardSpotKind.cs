@@ -1,0 +1,8 @@
+namespace DQ.MZ.Game;
+
+public enum BoardSpotKind
+{
+    Outside,
+    Pallet,
+    Board,
+}
