@@ -51,10 +51,8 @@ public sealed class OverlayAndEventTests : GameTest
         Assert.Equal("LINUX", h.Analytics.Events.Single(e => e.Name == "Game Launch").Parameters["User Device"]);
         Assert.Matches(@"^\d{4}年 \d{2}月 \d{2}日  \d{2}時 \d{2}分 \d{2}秒$", (string)h.Analytics.Events.Single(e => e.Name == "Game Launch").Parameters["Game Launch Time"]);
 
-        // A bare play screen holding the counts; it has no board, which the wiring check reports.
-        using IDisposable bare = ExpectErrors("wiring: GameScene on Play Probe");
-        var play = new Node("Play Probe").Add<GameScene>();
-        play.Node.Active = false;
+        // The game's own play screen holds the counts the events read.
+        GameScene play = h.Game.Play.Scene;
         play.TryCount = 3;
         play.ShowHintCount = 1;
         h.Analytics.Events.Clear();
