@@ -99,6 +99,8 @@ public static class GameRootBuilder
             }
             // The play screen has stored the clear when it says so; the result reads it from the store.
             scenes.GetScene<GameScene>()?.OnStageCleared.AddListener(() => scenes.ChangeScene<ResultScene>());
+            // A stage that cannot be loaded sends the player back to choose another.
+            play.Scene.GoBackOnLoadFailure = () => scenes.ChangeScene<StageSelectScene>();
 
             FocusNavigator focus = new Node(nameof(FocusNavigator)).Add<FocusNavigator>();
             // The play screen moves its own cursor with the same keys.

@@ -1,3 +1,4 @@
+using DQ.MZ.StageSelect;
 using DQ.MZ.Game;
 using DQ.MZ.Tests.Shell;
 using DQ.MZ.Tests.TestSupport;
@@ -40,7 +41,7 @@ public sealed class LoadFailureTests : GameTest
             Assert.Empty(h.Holder.Plates);
 
             h.Press(Key.Enter);
-            h.Shell.Until(() => h.Shell.IsCurrent<TitleScene>() && !h.Shell.Game.Fade.IsCovering, "the way back");
+            h.Shell.Until(() => h.Shell.IsCurrent<StageSelectScene>() && !h.Shell.Game.Fade.IsCovering, "the way back to stage select");
         }
         finally
         {
