@@ -1,6 +1,6 @@
 using Nexo;
 
-namespace DQ_Tool.Tests.TestSupport;
+namespace Lumaze.Tests.Shared;
 
 /// <summary>Collects every error logged while it lives; declared ones are checked by their scope instead.</summary>
 internal sealed class ErrorWatch : IDisposable
