@@ -11,4 +11,6 @@ internal sealed class RaylibClipboard : IClipboard
         RL.SetClipboardText(text ?? "");
         return RL.GetClipboardText_() == (text ?? "");
     }
+
+    public string? GetText() => RL.GetClipboardText_();
 }

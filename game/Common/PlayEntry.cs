@@ -1,3 +1,4 @@
+using DQ.MZ.DataModel;
 using DQ.MZ.Game;
 using Nexo;
 
@@ -6,14 +7,59 @@ namespace DQ.MZ.Common;
 /// <summary>The one way from the menus into play: the level and stage to play, a fresh or kept board, then the switch.</summary>
 public static class PlayEntry
 {
+    /// <summary>Where a code stage is played: the title board's place, which has no stored record, so a clear stores nothing.</summary>
+    public const int CodeLevelIdx = -1;
+
+    public const int CodeStageIdx = 0;
+
+    /// <summary>The stage of a share code while it is played; none for packaged stages.</summary>
+    public static StageInfo? CodeStage { get; private set; }
+
+    /// <summary>The share code of <see cref="CodeStage"/>.</summary>
+    public static string? StageCodeText { get; private set; }
+
+    public static bool IsCodeStage => CodeStage.HasValue;
+
     /// <param name="cleanAll">True for a fresh board from the stage file; false keeps the player's last placement (retry).</param>
     public static void Enter(int levelIdx, int stageIdx, bool cleanAll)
     {
+        CodeStage = null;
+        StageCodeText = null;
         GameParameterManager gm = PXScene.GM;
         gm.CurrentLevelIdx_____notReplaced = levelIdx;
         gm.CurrentStageIdx_____notReplaced = stageIdx;
         PXScene.PXSC.GetScene<GameScene>()?.SetInitMode(cleanAll);
         Log.Info("play: level " + levelIdx + ", stage " + stageIdx + (cleanAll ? "" : " (retry)"));
         PXScene.PXSC.ChangeScene<GameScene>();
+    }
+
+    /// <summary>
+    /// Plays a decoded share code as a one-off stage on the normal play screen. Progress is never
+    /// touched: the current place is the title board's, which has no record to store a clear in.
+    /// </summary>
+    public static void EnterCode(StageInfo stage, string code)
+    {
+        CodeStage = stage;
+        StageCodeText = code;
+        GameParameterManager gm = PXScene.GM;
+        gm.CurrentLevelIdx_____notReplaced = CodeLevelIdx;
+        gm.CurrentStageIdx_____notReplaced = CodeStageIdx;
+        GameScene? game = PXScene.PXSC.GetScene<GameScene>();
+        // The board must be built from the code, not kept from an earlier stage.
+        game?.SetInitMode(true);
+        Log.Info("play: a stage code (" + stage.SeparateNum + " x " + stage.SeparateNum + " plates, " + (stage.SourcePlateInfos ?? []).Length + " on the pallet)");
+        // The play screen loads the current place's stage when it opens; the code's stage replaces it once the switch is done.
+        PXScene.PXSC.ChangeScene<GameScene>(() =>
+        {
+            if (game == null || !game.Exists() || CodeStage is not { } current) return;
+            game.InitGame(current);
+            game.ResetGame();
+        });
+    }
+
+    /// <summary>The code stage again from a fresh board (the result screen's retry).</summary>
+    public static void RetryCode()
+    {
+        if (CodeStage is { } stage && StageCodeText is { } code) EnterCode(stage, code);
     }
 }

@@ -1,11 +1,13 @@
 using System.Collections;
 using DQ.MZ.Common;
+using DQ.MZ.LevelSelect;
 using DQ.MZ.DataModel;
 using DQ.MZ.Game;
 using DQ.MZ.Platform;
 using DQ.MZ.StageSelect;
 using DQ.MZ.Title;
 using Nexo;
+using Nexo.Platform;
 using Nexo.Rendering;
 using Nexo.Routines;
 using Nexo.UI;
@@ -29,6 +31,7 @@ public sealed class ResultScene : PXScene
     public Button? _titleButton;
     public Button? _linkButton;
     public Button? _reviewButton;
+    public Button? _copyCodeButton;
     public Label? _stageClearLabel;
     public Label? _clearStageConditionLabel;
     public Label? _lessThanConditionLabel;
@@ -67,6 +70,7 @@ public sealed class ResultScene : PXScene
         _titleButton?.OnClick.AddListener(OnClickTitle);
         _linkButton?.OnClick.AddListener(OnClickLink);
         _reviewButton?.OnClick.AddListener(OnClickReview);
+        _copyCodeButton?.OnClick.AddListener(OnClickCopyCode);
     }
 
     public override void OnTranslate()
@@ -96,6 +100,9 @@ public sealed class ResultScene : PXScene
         if (_retryButton != null) _retryButton.Node.Active = showBack;
         // Without a configured review address there is nothing to ask for.
         if (_reviewButton != null) _reviewButton.Node.Active = ReviewPop.CheckExistInstance() && ReviewPop.GetInstance().IsAvailable;
+        // A code stage is a one-off: no next stage, but its code to pass on.
+        if (_copyCodeButton != null) _copyCodeButton.Node.Active = PlayEntry.IsCodeStage;
+        if (_nextButton != null) _nextButton.Node.Active = !PlayEntry.IsCodeStage;
         foreach (ParticleSystem? p in _particles ?? []) p?.Play();
         bool[] met = [_outcome.Cleared, _outcome.WithinTarget, _outcome.SameGoal];
         for (int i = 0; i < (_resultConditions?.Length ?? 0) && i < met.Length; i++) _resultConditions![i]?.SetAchieve(met[i]);
@@ -187,7 +194,12 @@ public sealed class ResultScene : PXScene
         _award = null;
     }
 
-    public void OnClickStageSelect() => PXSC.ChangeScene<StageSelectScene>();
+    public void OnClickStageSelect()
+    {
+        // A code stage belongs to no level; its way back is the level select, where codes are entered.
+        if (PlayEntry.IsCodeStage) PXSC.ChangeScene<LevelSelectScene>();
+        else PXSC.ChangeScene<StageSelectScene>();
+    }
 
     public void OnClickTitle() => PXSC.ChangeScene<TitleScene>();
 
@@ -218,7 +230,30 @@ public sealed class ResultScene : PXScene
     }
 
     /// <summary>The same stage again, with the player's last placement left on the board.</summary>
-    public void OnClickRetry() => PlayEntry.Enter(GM.CurrentLevelIdx_____notReplaced, GM.CurrentStageIdx_____notReplaced, cleanAll: false);
+    public void OnClickRetry()
+    {
+        if (PlayEntry.IsCodeStage) PlayEntry.RetryCode();
+        else PlayEntry.Enter(GM.CurrentLevelIdx_____notReplaced, GM.CurrentStageIdx_____notReplaced, cleanAll: false);
+    }
+
+    /// <summary>The share code of the code stage just played, on the clipboard.</summary>
+    public void OnClickCopyCode()
+    {
+        string? code = PlayEntry.StageCodeText;
+        if (code == null) return;
+        IClipboard? clipboard = DesktopExtras.Clipboard;
+        bool copied;
+        try
+        {
+            copied = clipboard != null && clipboard.SetText(code);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException)
+        {
+            copied = false;
+        }
+        if (copied) Log.Info("result: the stage code is on the clipboard");
+        else Log.Warning("result: the stage code could not be put on the clipboard (" + (clipboard == null ? "no clipboard in this run" : "the clipboard refused it") + ")");
+    }
 
     /// <summary>The next stage when it can be played; the stage select after the last stage or before a locked or unrecorded one.</summary>
     public void OnClickNext()

@@ -22,6 +22,8 @@ public sealed class Targets : IDisposable
             new SaveTarget(plainText: true, services),
             new TranslationTarget(damageDefault: false),
             new TranslationTarget(damageDefault: true),
+            new ShareCodeTarget(sealBody: false),
+            new ShareCodeTarget(sealBody: true),
         ];
     }
 
