@@ -48,13 +48,8 @@ public static class PlayEntry
         // The board must be built from the code, not kept from an earlier stage.
         game?.SetInitMode(true);
         Log.Info("play: a stage code (" + stage.SeparateNum + " x " + stage.SeparateNum + " plates, " + (stage.SourcePlateInfos ?? []).Length + " on the pallet)");
-        // The play screen loads the current place's stage when it opens; the code's stage replaces it once the switch is done.
-        PXScene.PXSC.ChangeScene<GameScene>(() =>
-        {
-            if (game == null || !game.Exists() || CodeStage is not { } current) return;
-            game.InitGame(current);
-            game.ResetGame();
-        });
+        // The play screen takes the code's stage instead of loading a file when it opens.
+        PXScene.PXSC.ChangeScene<GameScene>();
     }
 
     /// <summary>The code stage again from a fresh board (the result screen's retry).</summary>

@@ -258,7 +258,9 @@ public sealed class GameScene : PXScene
     public void InitGame()
     {
         _loadFailed = false;
-        if (!LoadStageInfo())
+        // A share code brings its own stage, played at the place kept for it; it has no file to load.
+        if (PlayEntry.CodeStage is { } code && GM.CurrentLevelIdx_____notReplaced == PlayEntry.CodeLevelIdx) _stageInfo = code;
+        else if (!LoadStageInfo())
         {
             OnLoadFailed();
             return;

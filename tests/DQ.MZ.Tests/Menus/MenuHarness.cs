@@ -37,21 +37,13 @@ internal sealed class MenuHarness : IDisposable
 
     public GameParameterManager GM => Game.Services.Parameters;
 
-    private void AddPlay()
-    {
-        World world = Shell.Host.World;
-        using (world.BuildBatch())
-        {
-            Node layer = Game.Title.Node.Parent!;
-            Play = BoardSceneBuilder.Build(Game.Services, NeonKit.Fill(layer, "GameScene")).Scene;
-            Game.Scenes.m_Scenes = [.. Game.Scenes.m_Scenes!, Play];
-        }
-    }
+    // The game's own play screen, so entering play is seen as the switch to it.
+    private void AddPlay() => Play = Game.Play.Scene;
 
     public void Restart()
     {
         Shell.Restart();
-        Play = null;
+        Play = Game.Play.Scene;
         Shell.Until(() => Shell.IsCurrent<TitleScene>() && Settled, "the title after a restart");
     }
 
