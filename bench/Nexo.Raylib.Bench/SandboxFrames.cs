@@ -92,6 +92,7 @@ internal static class SandboxFrames
             host.Run(2);
         }
         bloom.Enabled = bloomWas;
+        FrameStats[] phases = ProfilePhases(host, scene, Math.Max(50, frames / 4));
         if (sampler != null)
         {
             Console.WriteLine("Sampled allocations (one per ~100 KB) during the sandbox frames with bloom:\n" + sampler.Report());
@@ -110,7 +111,41 @@ internal static class SandboxFrames
             $"sandbox / empty: p50 {all.Median / Math.Max(1e-6, empty.Median):0.00}x, p95 {all.P95 / Math.Max(1e-6, empty.P95):0.00}x; " +
             $"sandbox / bare raylib: p50 {all.Median / Math.Max(1e-6, bare.Median):0.00}x, p95 {all.P95 / Math.Max(1e-6, bare.P95):0.00}x; " +
             $"bloom chain (bloom on - off): p50 {all.Median - noBloom.Median:0.00} ms, p95 {all.P95 - noBloom.P95:0.00} ms; max frame {all.Percentile(100):0.00} ms"));
+        Console.WriteLine("Passes of the sandbox frame with bloom, each waited for on the GPU (" + phases[0].Count + " frames; the waits themselves make the sum larger than a frame):");
+        for (int i = 0; i < phases.Length; i++) Console.WriteLine("  " + phases[i]);
         return 0;
+    }
+
+    /// <summary>Per-pass times: every pass is drawn and waited for before the next one starts.</summary>
+    private static FrameStats[] ProfilePhases(DesktopHost host, GameScene scene, int frames)
+    {
+        int n = (int)Drawing.DrawPhase.Count;
+        var stats = new FrameStats[2 * n];
+        for (int i = 0; i < n; i++)
+        {
+            stats[2 * i] = new FrameStats(((Drawing.DrawPhase)i).ToString());
+            stats[2 * i + 1] = new FrameStats("  of which submitting");
+        }
+        host.ProfileDrawPhases = true;
+        try
+        {
+            for (int f = 0; f < frames && !host.QuitRequested; f++)
+            {
+                Relaunch(scene);
+                host.Run(1);
+                ReadOnlySpan<double> ms = host.LastDrawPhases, submit = host.LastDrawPhasesSubmit;
+                for (int i = 0; i < n; i++)
+                {
+                    stats[2 * i].Add(ms[i] / 1000.0);
+                    stats[2 * i + 1].Add(submit[i] / 1000.0);
+                }
+            }
+        }
+        finally
+        {
+            host.ProfileDrawPhases = false;
+        }
+        return stats;
     }
 
     /// <summary>The least a raylib frame does in this window: clear and present, timed like the host's frames.</summary>

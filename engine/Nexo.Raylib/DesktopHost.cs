@@ -39,6 +39,7 @@ public sealed class DesktopHost : Host
     private readonly TextLayoutEngine _textEngine;
     private readonly TextTextureCache? _textCache;
     private readonly BuiltinText _builtin = new();
+    private readonly DrawPhaseClock _phases = new();
     private readonly AudioDevice? _audioDevice;
     private readonly RaylibAudioOutput? _audioOutput;
     private readonly Stopwatch _frameWatch = new();
@@ -125,6 +126,22 @@ public sealed class DesktopHost : Host
 
     /// <summary>Renderers and graphics drawn in the last frame.</summary>
     public (int World, int Ui) LastDrawCounts => (_worldDrawer.DrawnCount, _uiDrawer.DrawnCount);
+
+    /// <summary>
+    /// Times every pass of the frame, waiting for the GPU after each (which slows the frame):
+    /// for the frame benchmark. The times are in <see cref="LastDrawPhases"/>.
+    /// </summary>
+    public bool ProfileDrawPhases
+    {
+        get => _phases.Enabled;
+        set => _phases.Enabled = value;
+    }
+
+    /// <summary>Milliseconds of each <see cref="DrawPhase"/> in the last frame, when profiled.</summary>
+    public ReadOnlySpan<double> LastDrawPhases => _phases.Last;
+
+    /// <summary>Of <see cref="LastDrawPhases"/>, the part spent before the pass reached the driver (the rest waited for the GPU).</summary>
+    public ReadOnlySpan<double> LastDrawPhasesSubmit => _phases.LastSubmit;
 
     /// <summary>Text pictures made so far (each one a shaping and an upload).</summary>
     public int TextPicturesMade => _textCache?.Misses ?? 0;
@@ -255,17 +272,20 @@ public sealed class DesktopHost : Host
         bool targets = _bloom.EnsureSize(_view.Width, _view.Height);
 
         RL.BeginDrawing();
+        _phases.Start();
         if (targets)
         {
             RL.BeginTextureMode(_bloom.WorldTarget);
             _worldDrawer.Draw(World, _view.Width, _view.Height, _options.BarColor);
             RL.EndTextureMode();
+            _phases.Mark(DrawPhase.World);
             if (bloom.IsVisible && _bloom.ShadersReady)
             {
-                _bloom.RenderBloom(bloom.Threshold, bloom.SoftKnee, bloom.BlurPasses, _drawEmission);
+                _bloom.RenderBloom(bloom.Threshold, bloom.SoftKnee, bloom.BlurPasses, _drawEmission, _phases);
             }
             RL.ClearBackground(Gfx.ToColor(_options.BarColor));
             _bloom.Composite(_view, bloom.IsVisible, bloom.Intensity);
+            _phases.Mark(DrawPhase.Composite);
         }
         else
         {
@@ -275,8 +295,10 @@ public sealed class DesktopHost : Host
             _worldDrawer.Draw(World, _view.Width, _view.Height, _options.BarColor);
             PopViewOffset();
             RL.EndScissorMode();
+            _phases.Mark(DrawPhase.World);
         }
         _uiDrawer.Draw(_view);
+        _phases.Mark(DrawPhase.Ui);
 
         if (_pendingScreenshot != null)
         {
@@ -284,6 +306,7 @@ public sealed class DesktopHost : Host
             _pendingScreenshot = null;
         }
         RL.EndDrawing();
+        _phases.Mark(DrawPhase.Present);
         _textCache?.EndFrame();
         _textures.EndFrame();
     }
@@ -298,6 +321,7 @@ public sealed class DesktopHost : Host
 
     private static void PopViewOffset()
     {
+        Gfx.Flush();
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         Raylib_cs.Rlgl.PopMatrix();
     }
@@ -318,6 +342,7 @@ public sealed class DesktopHost : Host
         _worldDrawer.Dispose();
         _textures.Dispose();
         _bloom.Dispose();
+        Gfx.Release();
         _input.Dispose();
         _window.Dispose();
         foreach (PosixSignalRegistration r in _signals) r.Dispose();

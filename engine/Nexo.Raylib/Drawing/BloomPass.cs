@@ -78,7 +78,7 @@ internal sealed class BloomPass : IDisposable
     /// premultiplied blend (its argument is the scale from view pixels to the half-size target),
     /// then what is brighter than the threshold in the finished world target is added.
     /// </summary>
-    public void RenderBloom(float threshold, float softKnee, int blurPasses, Action<float>? drawEmission)
+    public void RenderBloom(float threshold, float softKnee, int blurPasses, Action<float>? drawEmission, DrawPhaseClock? clock = null)
     {
         if (!_targetsReady || !ShadersReady) return;
         var texel = new Vec2(1f / _width, 1f / _height);
@@ -91,11 +91,14 @@ internal sealed class BloomPass : IDisposable
             Gfx.SetBlend(BlendKind.Premultiplied);
             RL.BeginShaderMode(_emission);
             RL.SetShaderValue(_emission, _emissionHeadroom, EmissionHeadroom, ShaderUniformDataType.Float);
+            Gfx.UseShader(_emission);
             drawEmission(_halfA.Texture.Width / (float)_width);
+            Gfx.UseShader(null);
             RL.EndShaderMode();
         }
+        clock?.Mark(DrawPhase.Emission);
         // What is bright in the finished picture glows too, on top of the emission.
-        Gfx.SetBlend(BlendKind.Additive);
+        Gfx.SetBlendNow(BlendKind.Additive);
         RL.BeginShaderMode(_bright);
         RL.SetShaderValue(_bright, _brightTexel, texel, ShaderUniformDataType.Vec2);
         RL.SetShaderValue(_bright, _brightThreshold, threshold, ShaderUniformDataType.Float);
@@ -103,6 +106,7 @@ internal sealed class BloomPass : IDisposable
         Blit(_world.Texture, _halfA.Texture.Width, _halfA.Texture.Height);
         RL.EndShaderMode();
         RL.EndTextureMode();
+        clock?.Mark(DrawPhase.BrightPass);
 
         // Blur at quarter size: the first horizontal pass also halves the size, so the near glow
         // stays sharp in the half-size target and every pass after it is cheap. On a software
@@ -118,6 +122,7 @@ internal sealed class BloomPass : IDisposable
             BlurPass(_quarterA, _quarterB, new Vec2(spread / _quarterA.Texture.Width, 0f));
             BlurPass(_quarterB, _quarterA, new Vec2(0f, spread / _quarterA.Texture.Height));
         }
+        clock?.Mark(DrawPhase.Blur);
     }
 
     /// <summary>Draws the world target into <paramref name="dest"/> of the current target, with the glow added when asked.</summary>
@@ -125,7 +130,7 @@ internal sealed class BloomPass : IDisposable
     {
         if (!_targetsReady) return;
         Gfx.ResetState();
-        Gfx.SetBlend(BlendKind.Opaque);
+        Gfx.SetBlendNow(BlendKind.Opaque);
         bool bloom = withBloom && ShadersReady && intensity > 0f;
         if (bloom)
         {
@@ -137,14 +142,14 @@ internal sealed class BloomPass : IDisposable
         RL.DrawTexturePro(_world.Texture, new Rectangle(0, 0, _world.Texture.Width, -_world.Texture.Height),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vec2.Zero, 0f, Color.White);
         if (bloom) RL.EndShaderMode();
-        Gfx.SetBlend(BlendKind.Alpha);
+        Gfx.SetBlendNow(BlendKind.Alpha);
     }
 
     private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vec2 direction)
     {
         RL.BeginTextureMode(to);
         Gfx.ResetState();
-        Gfx.SetBlend(BlendKind.Opaque);
+        Gfx.SetBlendNow(BlendKind.Opaque);
         RL.BeginShaderMode(_blur);
         RL.SetShaderValue(_blur, _blurDirection, direction, ShaderUniformDataType.Vec2);
         Blit(from.Texture, to.Texture.Width, to.Texture.Height);

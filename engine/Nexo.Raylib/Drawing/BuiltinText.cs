@@ -51,6 +51,8 @@ internal sealed class BuiltinText : ITextMeasurer
     public void DrawLabel(Label label, in Matrix3x2 localToWindow, Rgba color)
     {
         Vec2 scale = label.Rect!.GetScreenScale();
+        // Raylib draws these itself: what was batched before them goes first.
+        Gfx.Flush();
         foreach (UI.TextRun run in label.Layout.Runs)
         {
             Vec2 at = Vector2.Transform(new Vec2(run.X, run.Y), localToWindow);

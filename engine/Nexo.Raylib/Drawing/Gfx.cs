@@ -6,7 +6,9 @@ namespace Nexo.Raylib.Drawing;
 /// <summary>
 /// The small set of drawing primitives the world and the UI are made of. Shapes are given in
 /// local coordinates and a matrix to window pixels, so rotated, scaled and mirrored nodes all
-/// draw through the same code. Geometry goes straight into raylib's vertex batch.
+/// draw through the same code. Geometry is gathered in one <see cref="VertexBatch"/> and drawn at
+/// <see cref="Flush"/>; call it before anything raylib draws itself, a scissor or target change,
+/// or a change of program.
 /// </summary>
 internal static class Gfx
 {
@@ -16,7 +18,12 @@ internal static class Gfx
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    private static BlendKind? _blend;
+    private static BlendKind _blend = BlendKind.Alpha;
+    private static BlendKind? _applied;
+    private static readonly VertexBatch _batch = new();
+    private static int _at;
+    private static uint _shader;
+    private static int _mvpLocation = -1, _colorLocation = -1;
     // Two outlines' worth of points and one triangle list, reused by every shape: drawing allocates nothing.
     private static Vec2[] _scratch = new Vec2[256];
     private static Vec2[] _scratch2 = new Vec2[256];
@@ -25,15 +32,70 @@ internal static class Gfx
     /// <summary>Forgets the blend state; call at the start of every pass (raylib may have changed it).</summary>
     public static void ResetState()
     {
-        _blend = null;
+        Flush();
+        _applied = null;
         Rlgl.DisableBackfaceCulling();
         SetBlend(BlendKind.Alpha);
     }
 
-    public static void SetBlend(BlendKind kind)
+    /// <summary>The blend of the geometry that follows (and, after <see cref="Flush"/>, of what raylib draws).</summary>
+    public static void SetBlend(BlendKind kind) => _blend = kind;
+
+    /// <summary>Sets the blend and makes it the GPU's at once, for drawing through raylib.</summary>
+    public static void SetBlendNow(BlendKind kind)
     {
-        if (_blend == kind) return;
         _blend = kind;
+        Flush();
+    }
+
+    /// <summary>
+    /// The program batched geometry is drawn with; null is raylib's default one. Flushes first,
+    /// since what was gathered belongs to the program before.
+    /// </summary>
+    public static unsafe void UseShader(Shader? shader)
+    {
+        Flush();
+        if (shader is Shader s && s.Id != 0)
+        {
+            _shader = s.Id;
+            _mvpLocation = s.Locs[(int)ShaderLocationIndex.MatrixMvp];
+            _colorLocation = s.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        }
+        else
+        {
+            _shader = 0;
+        }
+    }
+
+    /// <summary>Draw calls the batch has made so far.</summary>
+    public static long DrawCalls => _batch.DrawCalls;
+
+    /// <summary>Draws what was gathered, then leaves the GPU in the current blend for raylib's own drawing.</summary>
+    public static unsafe void Flush()
+    {
+        if (_batch.Count > 0)
+        {
+            if (_shader == 0)
+            {
+                int* locs = Rlgl.GetShaderLocsDefault();
+                _batch.Flush(Rlgl.GetShaderIdDefault(), locs[(int)ShaderLocationIndex.MatrixMvp], locs[(int)ShaderLocationIndex.ColorDiffuse]);
+            }
+            else
+            {
+                _batch.Flush(_shader, _mvpLocation, _colorLocation);
+            }
+        }
+        ApplyBlend(_blend);
+    }
+
+    /// <summary>Lets go of the batch's GPU buffers (when the window closes).</summary>
+    public static void Release() => _batch.Dispose();
+
+    /// <summary>Puts the blend state on the GPU, unless it is there already.</summary>
+    internal static void ApplyBlend(BlendKind kind)
+    {
+        if (_applied == kind) return;
+        _applied = kind;
         switch (kind)
         {
             case BlendKind.Additive:
@@ -65,24 +127,15 @@ internal static class Gfx
 
     // ---- raw triangles ------------------------------------------------------------------
 
-    private static void Begin(int vertices)
-    {
-        Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-    }
+    private static void Begin(int vertices) => _at = _batch.Reserve(Rlgl.GetTextureIdDefault(), _blend, vertices);
 
     private static void End()
     {
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    private static void V(Vec2 p, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    private static uint Pack(Color c) => (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
+
+    private static void V(Vec2 p, Color c) => _batch.Vertices[_at++] = new BatchVertex(p.X, p.Y, 0f, 0f, Pack(c));
 
     // ---- shapes -------------------------------------------------------------------------
 
@@ -187,6 +240,9 @@ internal static class Gfx
         if (textureId == 0) return;
         Vec2 a = Vector2.Transform(new Vec2(x, y), m), b = Vector2.Transform(new Vec2(x + w, y), m);
         Vec2 c = Vector2.Transform(new Vec2(x + w, y + h), m), d = Vector2.Transform(new Vec2(x, y + h), m);
+        // Textured pieces go through raylib's own batch, after what ours holds: the few there are
+        // (symbols, text, particles) cost little there.
+        Flush();
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -195,6 +251,23 @@ internal static class Gfx
         Rlgl.TexCoord2f(uv0.X, uv1.Y); Rlgl.Vertex2f(d.X, d.Y);
         Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(c.X, c.Y);
         Rlgl.TexCoord2f(uv1.X, uv0.Y); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One textured triangle in window pixels (a plain colour with <paramref name="textureId"/> 0).</summary>
+    public static void TexturedTriangle(uint textureId, Vec2 a, Vec2 b, Vec2 c, Vec2 ua, Vec2 ub, Vec2 uc, Color tint)
+    {
+        Flush();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId != 0 ? textureId : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // A quad with its last corner doubled is a triangle to the batch.
+        Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex2f(c.X, c.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -241,6 +314,7 @@ internal static class Gfx
     /// <summary>Starts a run of textured quads sharing one texture (particles); end with <see cref="EndQuads"/>.</summary>
     public static void BeginQuads(uint textureId)
     {
+        Flush();
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
     }

@@ -61,6 +61,7 @@ internal sealed class UiDrawer
             }
         }
         EndClip();
+        Gfx.Flush();
     }
 
     private void DrawItem(UiDrawItem item)
@@ -236,17 +237,7 @@ internal sealed class UiDrawer
         Vec2 Uv(Vec2 p) => new(uv0.X + (uv1.X - uv0.X) * (p.X - r.X) / r.Width, uv0.Y + (uv1.Y - uv0.Y) * (r.YMax - p.Y) / r.Height);
         Vec2 ta = Vector2.Transform(a, m), tb = Vector2.Transform(b, m), td = Vector2.Transform(d, m);
         Vec2 ua = Uv(a), ub = Uv(b), ud = Uv(d);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex != 0 ? tex : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        // A quad with its last corner doubled is a triangle to the batch.
-        Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex2f(ta.X, ta.Y);
-        Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(tb.X, tb.Y);
-        Rlgl.TexCoord2f(ud.X, ud.Y); Rlgl.Vertex2f(td.X, td.Y);
-        Rlgl.TexCoord2f(ud.X, ud.Y); Rlgl.Vertex2f(td.X, td.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gfx.TexturedTriangle(tex, ta, tb, td, ua, ub, ud, c);
     }
 
     // ---- labels --------------------------------------------------------------------------
@@ -318,6 +309,7 @@ internal sealed class UiDrawer
         if (clip.Width <= 0.5f || clip.Height <= 0.5f) return false;
         if (_scissor && clip == _scissorRect) return true;
         EndClip();
+        Gfx.Flush();
         int x0 = (int)MathF.Floor(clip.X) + _view.X, y0 = (int)MathF.Floor(clip.Y) + _view.Y;
         int x1 = (int)MathF.Ceiling(clip.XMax) + _view.X, y1 = (int)MathF.Ceiling(clip.YMax) + _view.Y;
         RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
@@ -329,6 +321,7 @@ internal sealed class UiDrawer
     private void EndClip()
     {
         if (!_scissor) return;
+        Gfx.Flush();
         RL.EndScissorMode();
         _scissor = false;
     }

@@ -56,7 +56,7 @@ internal sealed class WorldDrawer : IDisposable
                 DrawnCount++;
             }
         }
-        Gfx.SetBlend(BlendKind.Alpha);
+        Gfx.SetBlendNow(BlendKind.Alpha);
     }
 
     /// <summary>
