@@ -60,6 +60,20 @@ public class ServicesTests
         Assert.Equal(600, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
         Assert.Equal(800, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
         File.Copy(card, Path.Combine(Path.GetTempPath(), "lumaze-e2e-services-card.png"), overwrite: true);
+
+        // The window's text painter wrote the game's name in the wall cyan and the stage in white above the board.
+        Shot picture = Shot.Load(card);
+        int cyan = 0, white = 0;
+        for (int y = 30; y < 165; y++)
+            for (int x = 0; x < picture.Width; x++)
+            {
+                (int r, int g, int b) = picture.Pixel(x, y);
+                if (y < 105 && g > 150 && b > 200 && r < 110) cyan++;
+                if (y >= 105 && r > 200 && g > 200 && b > 200) white++;
+            }
+        _out.WriteLine("card text: " + cyan + " cyan, " + white + " white pixels");
+        Assert.True(cyan > 1500, "the game's name is not painted on the card");
+        Assert.True(white > 500, "the stage's name is not painted on the card");
         _out.WriteLine("card: " + png.Length + " bytes");
     }
 
@@ -163,6 +177,9 @@ public class ServicesTests
             Keep(game, "result-no-review");
             Assert.True(result.CountBright(ResultSceneBuilder.ShareRect, 120f) > 300, "the share button is not drawn");
             Assert.True(result.CountBright(ResultSceneBuilder.ReviewRect, 60f) < 20, "something is drawn where the hidden review button would be");
+            // The toast sits between the corner buttons and never covers them.
+            Assert.True(earned.CountChanged(result, ResultSceneBuilder.ShareRect) < 40, "the toast covers the share button");
+            Assert.True(earned.CountChanged(result, ResultSceneBuilder.ReviewRect) < 40, "the toast reaches into the review corner");
             game.Click(ResultSceneBuilder.ReviewRect);
             Thread.Sleep(300);
             Assert.DoesNotContain("review:", game.Output, StringComparison.Ordinal);
