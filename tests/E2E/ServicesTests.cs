@@ -203,4 +203,43 @@ public class ServicesTests
             Tools.DeleteFolder(home);
         }
     }
+
+    [SkippableFact]
+    public void A_card_that_cannot_be_written_still_shares_the_text_and_tells_of_the_error()
+    {
+        Tools.Require();
+        Skip.If(Tools.Find("xclip") == null, "xclip is not installed (apt-get install xclip); the share test reads the clipboard with it.");
+        // A plain file where the cache folder should be: no card can be written under it.
+        string blocker = Path.Combine(Path.GetTempPath(), "lumaze-e2e-cache-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "not a folder");
+        try
+        {
+            using GameSession game = GameSession.Start(new Dictionary<string, string> { ["XDG_CACHE_HOME"] = blocker }, "--play", "0", "0");
+            Expect(game, "dialog: Privacy Policy shown");
+            Thread.Sleep(700);
+            game.Key("Return");
+            Expect(game, "stage: loaded 0-0");
+            Thread.Sleep(1200);
+            foreach (string key in new[] { "Return", "Tab", "Right", "Return" }) game.Key(key);
+            Thread.Sleep(500);
+            game.Key("space");
+            Expect(game, "result: level 0, stage 0, 3 stars");
+            Thread.Sleep(2500);
+            game.Click(ResultSceneBuilder.ShareRect);
+            Expect(game, "share: text copied to the clipboard");
+            Expect(game, "share: the result card could not be written");
+            Expect(game, "dialog: Describe shown");
+            Thread.Sleep(900);
+            Shot told = Keep(game, "share-error");
+            Assert.True(told.CountBright(new RefRect(140f, 700f, 800f, 500f), 170f) > 1500, "no message is drawn over the result");
+            Assert.Equal("I cleared Easy stage 1 in Lumaze with 3 of 3 stars!", game.ReadClipboard());
+            Assert.DoesNotContain("share: card written", game.Output, StringComparison.Ordinal);
+            game.Key("Return");
+            Expect(game, "dialog: Describe hidden");
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
 }
