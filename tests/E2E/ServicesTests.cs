@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using DQ.MZ.Common;
 using DQ.MZ.Scenes.Achievements;
@@ -37,8 +36,10 @@ public class ServicesTests
         return shot;
     }
 
-    // Where the toast sits at the top of the screen.
-    private static readonly RefRect Toast = new(260f, 80f, 560f, 70f);
+    // The middle of the toast's pill, where its message is written.
+    private static readonly RefRect Toast = new(
+        PlatformServicesBuilder.ToastRect.X + 70f, PlatformServicesBuilder.ToastRect.Y + 20f,
+        PlatformServicesBuilder.ToastRect.W - 140f, PlatformServicesBuilder.ToastRect.H - 40f);
 
     private static string CardPath(string home) => Path.Combine(home, "cache", "lumaze", "shareimage.png");
 
