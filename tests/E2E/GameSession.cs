@@ -304,6 +304,31 @@ internal sealed class GameSession : IDisposable
         Run(_display, "xdotool", "key", "--delay", "0", key);
     }
 
+    /// <summary>
+    /// The text on the screen's clipboard, asked of its owner with xclip; null when nobody holds
+    /// text there.
+    /// </summary>
+    public string? ReadClipboard()
+    {
+        var info = new ProcessStartInfo(Tools.Find("xclip") ?? "xclip")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { "-selection", "clipboard", "-o" }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = _display.Name;
+        using Process p = Process.Start(info) ?? throw new InvalidOperationException("xclip could not be started.");
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(10_000))
+        {
+            Tools.StopProcess(p);
+            throw new TimeoutException("xclip did not get an answer from the clipboard's owner.");
+        }
+        return p.ExitCode == 0 ? stdout.Result : null;
+    }
+
     /// <summary>The window's title bar text as the screen has it now.</summary>
     public string WindowName() => Run(_display, "xdotool", "getwindowname", WindowId).Trim();
 

@@ -17,6 +17,10 @@ namespace DQ.MZ.Scenes.Achievements;
 public static class PlatformServicesBuilder
 {
     public const float Width = 980f;
+
+    /// <summary>The toast, between the corner buttons of the title and the result screen so it never covers them.</summary>
+    public static readonly RefRect ToastRect = new(190f, 60f, 700f, 110f);
+
     public const float RowHeight = 118f;
     private const float Top = 150f;
     private const float CloseSide = 96f;
@@ -29,7 +33,14 @@ public static class PlatformServicesBuilder
 
         AchievementsDialog overlay = Overlay(dialogLayer, games as LocalGamesService);
         if (games is LocalGamesService local) local.ShowScreen = () => dialogs.ShowDialog(overlay, null, null);
-        NeonToast toast = NeonKit.Toast(NeonKit.Fill(dialogLayer, "Platform Toast"), new RefRect(90f, 60f, 900f, 110f));
+        NeonToast toast = NeonKit.Toast(NeonKit.Fill(dialogLayer, "Platform Toast"), ToastRect);
+        if (toast.Message is { } message)
+        {
+            // A card's path can be long; it shrinks to fit rather than run out of the pill.
+            message.MaxFontSize = message.FontSize;
+            message.MinFontSize = 18;
+            message.BestFit = true;
+        }
 
         PXSvcManager svc = new Node(nameof(PXSvcManager)).Add<PXSvcManager>();
         svc.m_Client = games;
