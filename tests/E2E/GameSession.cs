@@ -161,6 +161,24 @@ internal sealed class GameSession : IDisposable
         return shot;
     }
 
+    /// <summary>
+    /// A capture once <paramref name="region"/> has stopped changing (two pictures 300 ms apart agree):
+    /// on a busy machine the first frames can still be filling in their texts.
+    /// </summary>
+    public Shot CaptureSettled(RefRect region, int milliseconds = 5000)
+    {
+        var watch = Stopwatch.StartNew();
+        Shot last = Capture();
+        while (watch.ElapsedMilliseconds < milliseconds)
+        {
+            Thread.Sleep(300);
+            Shot next = Capture();
+            if (next.CountChanged(last, region) < 10) return next;
+            last = next;
+        }
+        return last;
+    }
+
     /// <summary>Several captures a little apart, for pictures that move.</summary>
     public List<Shot> CaptureSeveral(int count, int millisecondsApart)
     {

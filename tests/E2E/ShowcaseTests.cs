@@ -40,7 +40,7 @@ public class ShowcaseTests
     {
         Tools.Require();
         using GameSession game = GameSession.Start("--showcase");
-        Shot before = game.Capture();
+        Shot before = game.CaptureSettled(ShowcaseLayout.Dropdown);
 
         game.Click(ShowcaseLayout.Button);
         game.Click(ShowcaseLayout.Button);
@@ -142,7 +142,7 @@ public class ShowcaseTests
         Tools.Require();
         using GameSession game = GameSession.Start("--showcase");
         RefRect d = ShowcaseLayout.Dropdown;
-        Shot closed = game.Capture();
+        Shot closed = game.CaptureSettled(new RefRect(d.X, d.Y - 300f, d.W, 300f + d.H));
 
         game.Click(d);
         // The list opens above the drop-down (no room below) over the controls.
