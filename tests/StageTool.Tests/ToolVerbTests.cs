@@ -63,7 +63,7 @@ public class ToolVerbTests
         using var t = new TempStages();
         var run = StageToolProcess.Run(t.Dir, args);
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("usage:", run.StdErr);
+        Assert.Contains("Usage:", run.StdErr);
         Assert.Equal("", run.StdOut);
     }
 

@@ -1,0 +1,50 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace DQ.MZ.StageTool.Cli;
+
+/// <summary>The options and arguments several verbs share, with the messages the tool has always given.</summary>
+internal static class VerbOptions
+{
+    /// <summary>A whole-number option in a range; the fallback when it is absent.</summary>
+    public static Option<long> WholeNumber(string name, long min, long max, long fallback, string description)
+    {
+        return new Option<long>(name)
+        {
+            Description = description,
+            HelpName = "N",
+            DefaultValueFactory = _ => fallback,
+            CustomParser = result => Parse(result, name, min, max, fallback),
+        };
+    }
+
+    /// <summary>The stage files a verb works through, at least one.</summary>
+    public static Argument<string[]> StageFiles(string description) => new("stage.json")
+    {
+        Description = description,
+        Arity = ArgumentArity.OneOrMore,
+    };
+
+    public static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+    public static Option<string> Path(string name, string helpName, string description, bool required) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Required = required,
+    };
+
+    private static long Parse(ArgumentResult result, string name, long min, long max, long fallback)
+    {
+        if (result.Tokens.Count == 0) return fallback;
+        string text = result.Tokens[0].Value;
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value) || value < min || value > max)
+        {
+            result.AddError(name + " expects a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to " +
+                            max.ToString(CultureInfo.InvariantCulture) + ", not '" + text + "'");
+            return fallback;
+        }
+        return value;
+    }
+}
