@@ -15,7 +15,7 @@ internal static class GenerateCommand
 {
     public static Command Build()
     {
-        var level = VerbOptions.WholeNumber("--level", -1, LevelPlan.Levels - 1, int.MinValue,
+        var level = VerbOptions.WholeNumber("--level", -1, LevelPlan.Levels - 1, null,
             "The level to build (0 … 5); -1 writes the title board alone.");
         var all = VerbOptions.Flag("--all", "Build every level as DIR/Level{l}/Stage{s}.json plus the title board DIR/Level-1/Stage0.json.");
         var count = VerbOptions.WholeNumber("--count", 1, LevelPlan.StagesPerLevel, LevelPlan.StagesPerLevel, "Stages per level.");

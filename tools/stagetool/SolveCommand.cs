@@ -21,7 +21,7 @@ internal static class SolveCommand
     public static Command Build()
     {
         var files = VerbOptions.StageFiles("The stage files to solve.");
-        var maxPlates = VerbOptions.WholeNumber("--max-plates", 0, 64, -1, "The most plates to place; defaults to the answer's length.");
+        var maxPlates = VerbOptions.WholeNumber("--max-plates", 0, 64, null, "The most plates to place; defaults to the answer's length.");
         var cap = VerbOptions.WholeNumber("--cap", 1, 1_000_000, 16, "Stop counting distinct solutions here.");
         var budget = VerbOptions.WholeNumber("--budget", 1, long.MaxValue, 2_000_000, "Stop after evaluating this many boards, and say so.");
         var command = new Command("solve",
@@ -33,7 +33,7 @@ internal static class SolveCommand
         };
         command.SetAction(r => Run(r.GetRequiredValue(files), new SolverOptions
         {
-            MaxPlates = (int)r.GetValue(maxPlates),
+            MaxPlates = (int)r.ValueOr(maxPlates, -1),
             SolutionCap = (int)r.GetValue(cap),
             NodeBudget = r.GetValue(budget),
         }));

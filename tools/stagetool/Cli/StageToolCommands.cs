@@ -12,6 +12,8 @@ namespace DQ.MZ.StageTool.Cli;
 internal static class StageToolCommands
 {
     // A stage file may well be called "@something.json": no response files.
+    public const int HelpWidth = 100;
+
     private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
 
     /// <summary>The whole tree; <paramref name="machine"/> stands in for this machine's services in the save verb.</summary>
@@ -29,7 +31,8 @@ internal static class StageToolCommands
             RenderCommand.Build(),
             SaveCommands.Build(machine),
         };
-        root.Options.Add(new HelpOption());
+        // One width everywhere, so the help reads the same on any terminal and in the README.
+        root.Options.Add(new HelpOption { Action = new HelpAction { MaxWidth = HelpWidth } });
         root.Options.Add(new VersionOption());
         var help = new Command("help", "Prints this help.") { Hidden = true };
         help.SetAction(_ => Run(["--help"], Console.Out, Console.Error));

@@ -7,17 +7,22 @@ namespace DQ.MZ.StageTool.Cli;
 /// <summary>The options and arguments several verbs share, with the messages the tool has always given.</summary>
 internal static class VerbOptions
 {
-    /// <summary>A whole-number option in a range; the fallback when it is absent.</summary>
-    public static Option<long> WholeNumber(string name, long min, long max, long fallback, string description)
+    /// <summary>A whole-number option in a range; the fallback when it is absent (none: the verb asks whether it was given).</summary>
+    public static Option<long> WholeNumber(string name, long min, long max, long? fallback, string description)
     {
-        return new Option<long>(name)
+        var option = new Option<long>(name)
         {
             Description = description,
             HelpName = "N",
-            DefaultValueFactory = _ => fallback,
-            CustomParser = result => Parse(result, name, min, max, fallback),
+            CustomParser = result => Parse(result, name, min, max, fallback ?? 0),
         };
+        if (fallback is long value) option.DefaultValueFactory = _ => value;
+        return option;
     }
+
+    /// <summary>The option's value, or <paramref name="absent"/> when it was not given.</summary>
+    public static long ValueOr(this ParseResult result, Option<long> option, long absent) =>
+        result.GetResult(option) == null ? absent : result.GetValue(option);
 
     /// <summary>The stage files a verb works through, at least one.</summary>
     public static Argument<string[]> StageFiles(string description) => new("stage.json")
