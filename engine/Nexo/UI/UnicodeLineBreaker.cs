@@ -6,8 +6,8 @@ namespace Nexo.UI;
 /// <summary>
 /// Line break opportunities by the Unicode line breaking algorithm (UAX #14, with its usual tailoring of
 /// numbers), so every script wraps where its readers expect: at spaces, after hyphens, between ideographs,
-/// never before closing punctuation or small kana. On top, <see cref="IsInsideKatakanaWord"/> names the
-/// breaks a layout should take only when the line has no other.
+/// never before closing punctuation or small kana. <see cref="ForLayout"/> adds our one tailoring: words
+/// written in katakana or hangul are kept whole whenever the line has another break.
 /// </summary>
 public static class UnicodeLineBreaker
 {
@@ -68,13 +68,28 @@ public static class UnicodeLineBreaker
     }
 
     /// <summary>
-    /// True when the break before index <paramref name="i"/> would split a katakana word (katakana on both
-    /// sides, the long-vowel mark counted in): allowed, but only worth taking when the line has no other break.
+    /// The breaks a layout wraps at: <see cref="Opportunities"/> without those inside a katakana word (マウ|ス)
+    /// or a Korean word (Korean wraps between words). A word wider than the whole line is still cut, between
+    /// its characters, by the layout.
     /// </summary>
-    public static bool IsInsideKatakanaWord(string text, int i) =>
-        i > 0 && i < text.Length && IsKatakana(text[i - 1]) && IsKatakana(text[i]);
+    public static bool[] ForLayout(string text)
+    {
+        bool[] result = Opportunities(text);
+        for (int i = 1; i < text.Length; i++)
+            if (result[i] && IsInsideWord(text, i)) result[i] = false;
+        return result;
+    }
+
+    /// <summary>
+    /// True when a break before index <paramref name="i"/> would split a katakana word (the long-vowel mark
+    /// counted in) or a hangul word.
+    /// </summary>
+    public static bool IsInsideWord(string text, int i) =>
+        i > 0 && i < text.Length && (IsKatakana(text[i - 1]) && IsKatakana(text[i]) || IsHangul(text[i - 1]) && IsHangul(text[i]));
 
     private static bool IsKatakana(char c) => c is (>= '\u30A1' and <= '\u30FA') or '\u30FC' or (>= '\u31F0' and <= '\u31FF') or (>= '\uFF66' and <= '\uFF9F');
+
+    private static bool IsHangul(char c) => c is (>= '\uAC00' and <= '\uD7A3') or (>= '\u1100' and <= '\u11FF') or (>= '\u3130' and <= '\u318F');
 
     private static LineBreakClass Resolve(int cp)
     {
