@@ -44,7 +44,7 @@ public partial class CommandLineTests
         { "validate", ["<stage.json>", "--strict"] },
         { "solve", ["<stage.json>", "--max-plates", "--cap", "--budget"] },
         { "generate", ["--level", "--all", "--count", "--seed", "--out", "--threads", "--candidates"] },
-        { "verify-content", ["<dir>", "--threads"] },
+        { "verify-content", ["<dir>", "--threads", "--plot"] },
         { "render", ["<stage.json>", "--out", "--answer", "--columns", "--size"] },
         { "save", ["dump", "reset"] },
         { "save dump", ["--path"] },

@@ -23,19 +23,20 @@ internal static class VerifyContentCommand
     {
         var folder = new Argument<string>("dir") { Description = "The folder that holds Level0 … Level5 and Level-1." };
         var threads = VerbOptions.WholeNumber("--threads", 0, 1024, 0, "Worker threads; 0 means one per processor.");
+        var plot = VerbOptions.Path("--plot", "DIR", "Also draw solver effort by stage index (log scale, showpieces marked): one PNG per level and one of all stages.", required: false);
         var command = new Command("verify-content",
             "Checks every stage of DIR/Level0 … Level5 (100 each) and the title board DIR/Level-1/Stage0: validity, the answer " +
             "clearing with three stars in file order and reversed, no clear with nothing placed or without any one answer plate, " +
             "the solver's verdict, no repeats, showpieces, rising solver effort. Prints every problem and a table per level; " +
             "exit code 1 on any problem.")
         {
-            folder, threads,
+            folder, threads, plot,
         };
-        command.SetAction(r => Run(r.GetRequiredValue(folder), (int)r.GetValue(threads)));
+        command.SetAction(r => Run(r.GetRequiredValue(folder), (int)r.GetValue(threads), r.GetValue(plot)));
         return command;
     }
 
-    private static int Run(string root, int threads)
+    private static int Run(string root, int threads, string? plotDir)
     {
         var (reports, titleProblems, titleLine) = VerbProgress.Run("verify-content", LevelPlan.Levels * LevelPlan.StagesPerLevel, progress =>
         {
@@ -57,6 +58,18 @@ internal static class VerifyContentCommand
 
         stdout.Write(Table(reports));
         stdout.WriteLine(titleLine);
+        if (plotDir != null)
+        {
+            try
+            {
+                foreach (string file in EffortPlot.Write(plotDir, reports)) stdout.WriteLine("plot: " + file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Nexo.Log.Error("stagetool verify-content: cannot write the plots to " + plotDir + ": " + ex.Message);
+                return Program.ExitNoResult;
+            }
+        }
         stdout.WriteLine(failures == 0 ? "verify-content: all checks passed" : "verify-content: " + failures.ToString(CultureInfo.InvariantCulture) + " problem(s)");
         return failures == 0 ? Program.ExitOk : Program.ExitProblems;
     }
