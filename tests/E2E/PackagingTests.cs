@@ -10,6 +10,7 @@ namespace E2E;
 /// where those are missing), and the published folder installs into a fresh home, runs from there with
 /// its own runtime, shows its window and goes away again without a trace.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public class PackagingTests
 {
     private const string AppId = "io.lumaze.Lumaze";
