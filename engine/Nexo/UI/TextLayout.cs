@@ -98,7 +98,7 @@ public sealed class TextLayout
                 }
                 int len = WordLength(t, i, breaks);
                 // A katakana or Korean word wider than the whole line fills the line with its inner breaks.
-                if (i >= openUntil && wrap && len > 1 && Measure(measurer, t, i, len, settings.Font, style, size) > maxWidth + 0.01f) openUntil = i + len;
+                if (i >= openUntil && wrap && HasInnerWordBreak(t, i, len) && Measure(measurer, t, i, len, settings.Font, style, size) > maxWidth + 0.01f) openUntil = i + len;
                 if (i < openUntil)
                 {
                     inner ??= UnicodeLineBreaker.Opportunities(t);
@@ -250,6 +250,14 @@ public sealed class TextLayout
 
     private static float Measure(ITextMeasurer measurer, string t, int start, int length, string? font, FontStyle style, float size) =>
         measurer.Measure(t.Substring(start, length), font, style, size, 0f).X;
+
+    /// <summary>Whether the piece holds a break the layout holds back (inside a katakana or Korean word).</summary>
+    private static bool HasInnerWordBreak(string t, int start, int len)
+    {
+        for (int j = start + 1; j < start + len; j++)
+            if (UnicodeLineBreaker.IsInsideWord(t, j)) return true;
+        return false;
+    }
 
     /// <summary>The piece that starts at <paramref name="start"/>: up to the next space or line break opportunity.</summary>
     private static int WordLength(string t, int start, bool[] breaks)
