@@ -11,6 +11,27 @@ internal sealed record LaunchOptions
 {
     public const int DefaultScreenshotFrames = 60;
 
+    /// <summary>What --help prints: every mode of the executable.</summary>
+    public const string Help =
+        "Lumaze, a puzzle game of light.\n" +
+        "\n" +
+        "Usage:\n" +
+        "  lumaze [options]\n" +
+        "\n" +
+        "With no options the game starts. Options:\n" +
+        "  --showcase               the engine and widget showcase instead of the game\n" +
+        "  --languages              every language's texts in its own font\n" +
+        "  --sandbox FILE|FOLDER    the board sandbox on a stage file (N and P step through the folder)\n" +
+        "  --level-editor [FOLDER]  the level editor (default folder: content/StageAssets)\n" +
+        "  --plate-editor [FOLDER]  the plate editor (default folder: content/PlateData)\n" +
+        "  --play LEVEL STAGE       from the title straight into that stage (indices from 0; 0 0 is the first tutorial)\n" +
+        "  --screenshot FILE.png    with any mode: render, save the last frame as a PNG and quit\n" +
+        "  --frames N               frames to render before the screenshot (default 60)\n" +
+        "  --help, -h               this help\n";
+
+    /// <summary>True when the command line asks for the help, wherever it stands.</summary>
+    public static bool WantsHelp(IReadOnlyList<string> args) => args.Any(a => a is "--help" or "-h" or "-?");
+
     public string? ScreenshotPath { get; init; }
 
     public int Frames { get; init; } = DefaultScreenshotFrames;
@@ -58,7 +79,7 @@ internal sealed record LaunchOptions
                     i += 2;
                     break;
                 default:
-                    error = "Unknown argument '" + a + "'. Use no arguments to play, or --play LEVEL STAGE, --showcase, --languages, --sandbox FILE, --screenshot FILE.png --frames N.";
+                    error = "Unknown argument '" + a + "'. Use no arguments to play; --help lists the options.";
                     return null;
             }
         }

@@ -17,6 +17,11 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (LaunchOptions.WantsHelp(args))
+        {
+            Console.Out.Write(LaunchOptions.Help);
+            return 0;
+        }
         EditorOptions? editor = EditorOptions.Extract(args, out args);
         SandboxOptions? sandbox = SandboxOptions.Extract(args, out string[] rest, out string? sandboxError);
         if (sandboxError != null)

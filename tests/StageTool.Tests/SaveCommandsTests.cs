@@ -147,7 +147,7 @@ public sealed class SaveCommandsTests : IDisposable
     public void WrongUsageExitsWithTwoAndShowsTheUsage(params string[] args)
     {
         Assert.Equal(2, Run(Machine(), args));
-        Assert.Contains("stagetool save dump [--path P]", _err.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Usage:\n  stagetool save", _err.ToString().ReplaceLineEndings("\n"), StringComparison.Ordinal);
         Assert.Equal("", _out.ToString());
     }
 
@@ -155,6 +155,6 @@ public sealed class SaveCommandsTests : IDisposable
     public void HelpGoesToStandardOutput()
     {
         Assert.Equal(0, Run(Machine(), "--help"));
-        Assert.Contains("stagetool save reset [--path P]", _out.ToString(), StringComparison.Ordinal);
+        Assert.Contains("stagetool save [command] [options]", _out.ToString(), StringComparison.Ordinal);
     }
 }

@@ -58,13 +58,13 @@ public sealed class ShareCodeCommandsTests : IDisposable
 
     public static TheoryData<string, string[], string> UsageErrors() => new()
     {
-        { "encode", [], "no stage file given" },
+        { "encode", [], "Required argument missing for command: 'encode'" },
         { "encode", ["--pretty", "a.json"], "unknown option '--pretty'" },
-        { "decode", ["--out", "x.json"], "exactly one code (0 given)" },
-        { "decode", ["AQAB", "AQAC", "--out", "x.json"], "exactly one code (2 given)" },
-        { "decode", ["AQAB"], "--out FILE is required" },
-        { "decode", ["AQAB", "--out"], "--out needs a value" },
-        { "recode", ["AQAB"], "'recode' is not a share code verb" },
+        { "decode", ["--out", "x.json"], "Required argument missing for command: 'decode'" },
+        { "decode", ["AQAB", "AQAC", "--out", "x.json"], "Unrecognized command or argument 'AQAC'" },
+        { "decode", ["AQAB"], "Option '--out' is required" },
+        { "decode", ["AQAB", "--out"], "Required argument missing for option: '--out'" },
+        { "recode", ["AQAB"], "Unrecognized command or argument 'recode'" },
     };
 
     [Theory]
@@ -74,7 +74,7 @@ public sealed class ShareCodeCommandsTests : IDisposable
         Assert.Equal(2, Run(verb, args));
 
         Assert.Contains(reason, _err.ToString(), StringComparison.Ordinal);
-        Assert.Contains("usage:", _err.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Usage:", _err.ToString(), StringComparison.Ordinal);
         Assert.Equal("", _out.ToString());
     }
 
@@ -115,7 +115,7 @@ public sealed class ShareCodeCommandsTests : IDisposable
     public void Help_prints_the_usage(string verb)
     {
         Assert.Equal(0, Run(verb, "--help"));
-        Assert.Contains("stagetool decode <code> --out FILE", _out.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Usage:\n  stagetool " + verb, _out.ToString().ReplaceLineEndings("\n"), StringComparison.Ordinal);
     }
 
     private static StageInfo Valid()

@@ -12,6 +12,8 @@ internal static class StageToolProcess
 
     private static readonly Lazy<string> ToolPath = new(FindTool);
 
+    public static string ToolDll => ToolPath.Value;
+
     public static Outcome Run(string workingDirectory, params string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
@@ -38,7 +40,7 @@ internal static class StageToolProcess
     }
 
     /// <summary>The dotnet host running this test, so the tool runs on the same runtime.</summary>
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

@@ -171,7 +171,7 @@ public class StageToolTests
         var run = StageToolProcess.Run(t.Dir, commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("", run.StdOut);
-        Assert.Contains("usage:", run.StdErr);
+        Assert.Contains("Usage:", run.StdErr);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class ToolVerbTests
         using var t = new TempStages();
         var run = StageToolProcess.Run(t.Dir, args);
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("usage:", run.StdErr);
+        Assert.Contains("Usage:", run.StdErr);
         Assert.Equal("", run.StdOut);
     }
 
@@ -114,5 +114,38 @@ public class ToolVerbTests
         Assert.Contains(run.Lines, l => l.Contains("Level5/Stage99.json: cannot read the file", StringComparison.Ordinal));
         Assert.Contains(run.Lines, l => l.StartsWith("| 0 Easy | 2 |", StringComparison.Ordinal));
         Assert.Contains("title board: missing", run.StdOut);
+    }
+
+    [Fact]
+    public void Verify_content_plots_the_effort_of_each_level_and_of_all_stages()
+    {
+        using var t = new TempStages();
+        string level0 = Path.Combine(t.Dir, "c", "Level0");
+        Directory.CreateDirectory(level0);
+        File.WriteAllText(Path.Combine(level0, "Stage0.json"), StageFile.WriteStage(TutorialStages.First()));
+        File.WriteAllText(Path.Combine(level0, "Stage9.json"), StageFile.WriteStage(TutorialStages.Second())); // a showpiece's place
+        var run = StageToolProcess.Run(t.Dir, "verify-content", "c", "--plot", "plots");
+
+        Assert.Equal(1, run.ExitCode); // the rest of the stages are missing
+        string[] expected = [.. Enumerable.Range(0, 6).Select(l => "effort-level" + l + ".png"), "effort-all-stages.png"];
+        Assert.Equal(expected.Select(f => "plot: " + Path.Combine("plots", f)), run.Lines.Where(l => l.StartsWith("plot: ", StringComparison.Ordinal)));
+        foreach (string file in expected)
+        {
+            using var png = SKBitmap.Decode(Path.Combine(t.Dir, "plots", file));
+            Assert.NotNull(png);
+            Assert.True(png.Width >= 1000 && png.Height >= 500, file + ": " + png.Width + " x " + png.Height);
+        }
+        // Level 0 has an ordinary stage (cyan dot) and a showpiece (magenta diamond) on it.
+        using var chart = SKBitmap.Decode(Path.Combine(t.Dir, "plots", "effort-level0.png"));
+        int Count(Func<SKColor, bool> match)
+        {
+            int n = 0;
+            for (int y = 0; y < chart.Height; y++)
+                for (int x = 0; x < chart.Width; x++)
+                    if (match(chart.GetPixel(x, y))) n++;
+            return n;
+        }
+        Assert.True(Count(c => c.Red > 220 && c.Green < 120 && c.Blue > 180) > 40, "no showpiece marker");
+        Assert.True(Count(c => c.Red < 90 && c.Green > 200 && c.Blue > 220) > 15, "no stage point");
     }
 }

@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Globalization;
 using DQ.MZ.DataModel;
+using DQ.MZ.StageTool.Cli;
 using DQ.MZ.StageTool.Generator;
 using Nexo;
 
@@ -11,64 +13,69 @@ namespace DQ.MZ.StageTool;
 /// </summary>
 internal static class GenerateCommand
 {
-    private static readonly string[] Options = ["--level", "--count", "--seed", "--out", "--threads", "--candidates"];
-    private static readonly string[] Flags = ["--all"];
-
-    public static int Run(string[] args)
+    public static Command Build()
     {
-        if (!VerbArguments.TryParse(args, Options, Flags, out var parsed, out string error) ||
-            !parsed.TryInt("--level", -1, LevelPlan.Levels - 1, int.MinValue, out long level, out error) ||
-            !parsed.TryInt("--count", 1, LevelPlan.StagesPerLevel, LevelPlan.StagesPerLevel, out long count, out error) ||
-            !parsed.TryInt("--seed", long.MinValue, long.MaxValue, 1, out long seed, out error) ||
-            !parsed.TryInt("--threads", 0, 1024, 0, out long threads, out error) ||
-            !parsed.TryInt("--candidates", 1, 64, 3, out long candidates, out error))
+        var level = VerbOptions.WholeNumber("--level", -1, LevelPlan.Levels - 1, null,
+            "The level to build (0 … 5); -1 writes the title board alone.");
+        var all = VerbOptions.Flag("--all", "Build every level as DIR/Level{l}/Stage{s}.json plus the title board DIR/Level-1/Stage0.json.");
+        var count = VerbOptions.WholeNumber("--count", 1, LevelPlan.StagesPerLevel, LevelPlan.StagesPerLevel, "Stages per level.");
+        var seed = VerbOptions.WholeNumber("--seed", long.MinValue, long.MaxValue, 1, "The same seed gives the same files.");
+        var output = VerbOptions.Path("--out", "DIR", "The folder to write into.", required: true);
+        var threads = VerbOptions.WholeNumber("--threads", 0, 1024, 0, "Worker threads; 0 means one per processor.");
+        var candidates = VerbOptions.WholeNumber("--candidates", 1, 64, 3, "Candidates built per stage to pick from.");
+        var command = new Command("generate",
+            "Builds the stages of level N as DIR/Stage0.json …, or with --all every level. Prints each file written.")
         {
-            return Usage(error);
-        }
-        string? outDir = parsed.Value("--out");
-        bool all = parsed.Has("--all");
-        if (outDir == null) return Usage("--out is required");
-        if (parsed.Files.Count > 0) return Usage("unexpected argument '" + parsed.Files[0] + "'");
-        if (all == (level != int.MinValue)) return Usage("give either --level N or --all");
+            level, all, count, seed, output, threads, candidates,
+        };
+        command.Validators.Add(r =>
+        {
+            if ((r.GetResult(all) != null) == (r.GetResult(level) != null)) r.AddError("give either --level N or --all");
+        });
+        command.SetAction(r => Run(r.GetRequiredValue(output), r.GetValue(all), (int)r.GetValue(level), (int)r.GetValue(count),
+            r.GetValue(seed), (int)r.GetValue(threads), (int)r.GetValue(candidates)));
+        return command;
+    }
 
-        var generator = new LevelGenerator(seed) { Threads = (int)threads, Candidates = (int)candidates };
-        var keys = new HashSet<string>(StringComparer.Ordinal);
-        try
+    private static int Run(string outDir, bool all, int level, int count, long seed, int threads, int candidates)
+    {
+        int total = all ? LevelPlan.Levels * count + 1 : level == -1 ? 1 : count;
+        return VerbProgress.Run("generate", total, progress =>
         {
-            if (!all)
+            var generator = new LevelGenerator(seed) { Threads = threads, Candidates = candidates, StageDone = () => progress.Step() };
+            var keys = new HashSet<string>(StringComparer.Ordinal);
+            try
             {
-                if (level == -1) Write(outDir, 0, TitleStage.Build(seed));
-                else WriteLevel(outDir, generator.Generate((int)level, (int)count, keys));
+                if (!all)
+                {
+                    if (level == -1) Write(progress, outDir, 0, TitleStage.Build(seed));
+                    else WriteLevel(progress, outDir, generator.Generate(level, count, keys));
+                    return Program.ExitOk;
+                }
+                for (int l = 0; l < LevelPlan.Levels; l++)
+                    WriteLevel(progress, Path.Combine(outDir, "Level" + l.ToString(CultureInfo.InvariantCulture)), generator.Generate(l, count, keys));
+                Write(progress, Path.Combine(outDir, "Level-1"), 0, TitleStage.Build(seed));
+                progress.Step();
                 return Program.ExitOk;
             }
-            for (int l = 0; l < LevelPlan.Levels; l++)
-                WriteLevel(Path.Combine(outDir, "Level" + l.ToString(CultureInfo.InvariantCulture)), generator.Generate(l, (int)count, keys));
-            Write(Path.Combine(outDir, "Level-1"), 0, TitleStage.Build(seed));
-            return Program.ExitOk;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Error("stagetool generate: " + ex.Message);
-            return Program.ExitNoResult;
-        }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                Log.Error("stagetool generate: " + ex.Message);
+                return Program.ExitNoResult;
+            }
+        });
     }
 
-    private static void WriteLevel(string dir, List<StageInfo> stages)
+    private static void WriteLevel(VerbProgress progress, string dir, List<StageInfo> stages)
     {
-        for (int i = 0; i < stages.Count; i++) Write(dir, i, stages[i]);
+        for (int i = 0; i < stages.Count; i++) Write(progress, dir, i, stages[i]);
     }
 
-    private static void Write(string dir, int index, in StageInfo stage)
+    private static void Write(VerbProgress progress, string dir, int index, in StageInfo stage)
     {
         Directory.CreateDirectory(dir);
         string path = Path.Combine(dir, "Stage" + index.ToString(CultureInfo.InvariantCulture) + ".json");
         File.WriteAllText(path, StageFile.WriteStage(stage));
-        Console.Out.WriteLine(path);
-    }
-
-    private static int Usage(string error)
-    {
-        Console.Error.Write("stagetool generate: " + error + "\n" + Program.Usage);
-        return Program.ExitUsage;
+        progress.Line(path);
     }
 }

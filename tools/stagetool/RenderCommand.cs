@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Globalization;
 using DQ.MZ.DataModel;
+using DQ.MZ.StageTool.Cli;
 using DQ.MZ.StageTool.Render;
 using Nexo;
 using SkiaSharp;
@@ -12,26 +14,30 @@ namespace DQ.MZ.StageTool;
 /// </summary>
 internal static class RenderCommand
 {
-    private static readonly string[] Options = ["--out", "--columns", "--size"];
-    private static readonly string[] Flags = ["--answer"];
-
-    public static int Run(string[] args)
+    public static Command Build()
     {
-        if (!VerbArguments.TryParse(args, Options, Flags, out var parsed, out string error) ||
-            !parsed.TryInt("--columns", 1, 100, 5, out long columns, out error) ||
-            !parsed.TryInt("--size", 64, 4096, 0, out long size, out error))
+        var files = VerbOptions.StageFiles("The stage files to draw; several make a contact sheet.");
+        var output = VerbOptions.Path("--out", "P.png", "The PNG to write.", required: true);
+        var answer = VerbOptions.Flag("--answer", "Draw the answer placed.");
+        var columns = VerbOptions.WholeNumber("--columns", 1, 100, 5, "Columns of a contact sheet.");
+        var size = VerbOptions.WholeNumber("--size", 64, 4096, 0, "The board's side in pixels (default 480, 220 on a sheet).");
+        var command = new Command("render",
+            "Draws the board, its plates, units and the balls' paths (with --answer: the answer placed) and the pallet; " +
+            "several files make a contact sheet. A stage the validator rejects is left out, with exit code 3.")
         {
-            return Usage(error);
-        }
-        string? output = parsed.Value("--out");
-        if (output == null) return Usage("--out is required");
-        if (parsed.Files.Count == 0) return Usage("no stage file given");
+            files, output, answer, columns, size,
+        };
+        command.SetAction(r => Run(r.GetRequiredValue(files), r.GetRequiredValue(output), r.GetValue(answer), r.GetValue(columns), r.GetValue(size)));
+        return command;
+    }
 
+    private static int Run(IReadOnlyList<string> files, string output, bool withAnswer, long columns, long size)
+    {
         var stages = new List<(string name, StageInfo stage)>();
         int exitCode = Program.ExitOk;
-        foreach (string file in parsed.Files)
+        foreach (string file in files)
         {
-            if (StageFileReader.TryReadValid(file, out var stage, out error)) stages.Add((file, stage));
+            if (StageFileReader.TryReadValid(file, out var stage, out string error)) stages.Add((file, stage));
             else
             {
                 Log.Error("stagetool render: " + file + ": " + error);
@@ -50,7 +56,15 @@ internal static class RenderCommand
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
         canvas.Clear(UnitColours.Background);
-        bool withAnswer = parsed.Has("--answer");
+        return VerbProgress.Run("render", stages.Count, progress =>
+        {
+            Draw(canvas, stages, cols, tile, gap, board, withAnswer, progress);
+            return Save(surface, output, progress, exitCode);
+        });
+    }
+
+    private static void Draw(SKCanvas canvas, List<(string name, StageInfo stage)> stages, int cols, SKSize tile, float gap, float board, bool withAnswer, VerbProgress progress)
+    {
         for (int i = 0; i < stages.Count; i++)
         {
             float x = gap + i % cols * (tile.Width + gap);
@@ -59,7 +73,12 @@ internal static class RenderCommand
             string label = Path.GetFileNameWithoutExtension(name) + "  " + stage.SeparateNum.ToString(CultureInfo.InvariantCulture) + "x" +
                            stage.PlateSeparateNum.ToString(CultureInfo.InvariantCulture) + "  plates " + (stage.AnserPlateInfos?.Length ?? 0).ToString(CultureInfo.InvariantCulture);
             StageRenderer.DrawTile(canvas, x, y, board, stage, withAnswer, label);
+            progress.Step();
         }
+    }
+
+    private static int Save(SKSurface surface, string output, VerbProgress progress, int exitCode)
+    {
         try
         {
             using var image = surface.Snapshot();
@@ -74,13 +93,7 @@ internal static class RenderCommand
             Log.Error("stagetool render: cannot write " + output + ": " + ex.Message);
             return Program.ExitNoResult;
         }
-        Console.Out.WriteLine(output);
+        progress.Line(output);
         return exitCode;
-    }
-
-    private static int Usage(string error)
-    {
-        Console.Error.Write("stagetool render: " + error + "\n" + Program.Usage);
-        return Program.ExitUsage;
     }
 }

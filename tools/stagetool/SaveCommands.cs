@@ -1,3 +1,5 @@
+using System.CommandLine;
+using DQ.MZ.StageTool.Cli;
 using DQ_Tool.Encrypt;
 using DQ_Tool.IO;
 using Nexo.Platform;
@@ -17,36 +19,35 @@ internal static class SaveCommands
     internal const int EXIT_USAGE = 2;
     internal const int EXIT_NO_RESULT = 3;
 
-    internal const string Usage =
-        "usage:\n" +
-        "  stagetool save dump [--path P]\n" +
-        "      decrypts the save file (default: save.dat in the game's data folder) and prints its JSON.\n" +
-        "  stagetool save reset [--path P]\n" +
-        "      moves the save file aside as save.dat.reset-<UTC time> and prints where.\n";
-
     public static int Run(string[] args) => Run(args, null, Console.Out, Console.Error);
 
     /// <summary>The same with the machine's services and the output streams handed in.</summary>
-    internal static int Run(string[] args, IAppServices? services, TextWriter stdout, TextWriter stderr)
+    internal static int Run(string[] args, IAppServices? services, TextWriter stdout, TextWriter stderr) =>
+        StageToolCommands.Run(StageToolCommands.Build(services), ["save", .. args], stdout, stderr);
+
+    public static Command Build(IAppServices? services)
     {
-        if (args.Length == 1 && args[0] is "help" or "-h" or "--help")
+        var dump = new Command("dump", "Decrypts the save file (default: save.dat in the game's data folder) and prints its JSON.");
+        var reset = new Command("reset", "Moves the save file aside as save.dat.reset-<UTC time> and prints where.");
+        foreach (var verb in new[] { dump, reset })
         {
-            stdout.Write(Usage);
-            return EXIT_OK;
+            var path = VerbOptions.Path("--path", "P", "The save file, instead of this machine's.", required: false);
+            path.Validators.Add(r =>
+            {
+                if (r.Tokens.Count > 0 && r.Tokens[0].Value.Length == 0) r.AddError("--path needs a file");
+            });
+            verb.Options.Add(path);
+            bool isDump = verb == dump;
+            verb.SetAction(r =>
+            {
+                var machine = services ?? new DesktopAppServices();
+                string file = r.GetValue(path) ?? Path.Combine(machine.DataPath, SaveUtil.DEFAULT_ENC_FILE_NAME);
+                var stdout = r.InvocationConfiguration.Output;
+                var stderr = r.InvocationConfiguration.Error;
+                return isDump ? Dump(file, machine, stdout, stderr) : Reset(file, stdout, stderr);
+            });
         }
-        if (args.Length == 0 || args[0] is not ("dump" or "reset"))
-        {
-            stderr.Write((args.Length == 0 ? "stagetool save: no subcommand given\n" : "stagetool save: unknown subcommand '" + args[0] + "'\n") + Usage);
-            return EXIT_USAGE;
-        }
-        if (!TryParsePath(args[1..], out string? path, out string error))
-        {
-            stderr.Write("stagetool save " + args[0] + ": " + error + "\n" + Usage);
-            return EXIT_USAGE;
-        }
-        services ??= new DesktopAppServices();
-        path ??= Path.Combine(services.DataPath, SaveUtil.DEFAULT_ENC_FILE_NAME);
-        return args[0] == "dump" ? Dump(path, services, stdout, stderr) : Reset(path, stdout, stderr);
+        return new Command("save", "Prints the decrypted save file of this machine, or moves it aside. Neither deletes anything.") { dump, reset };
     }
 
     private static int Dump(string path, IAppServices services, TextWriter stdout, TextWriter stderr)
@@ -91,41 +92,5 @@ internal static class SaveCommands
             stderr.WriteLine("stagetool save reset: cannot move " + path + " (" + ex.Message + ")");
             return EXIT_NO_RESULT;
         }
-    }
-
-    private static bool TryParsePath(string[] args, out string? path, out string error)
-    {
-        path = null;
-        error = string.Empty;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string arg = args[i];
-            string? value = null;
-            if (arg == "--path")
-            {
-                if (i + 1 >= args.Length)
-                {
-                    error = "--path needs a file";
-                    return false;
-                }
-                value = args[++i];
-            }
-            else if (arg.StartsWith("--path=", StringComparison.Ordinal))
-            {
-                value = arg["--path=".Length..];
-            }
-            else
-            {
-                error = "unknown argument '" + arg + "'";
-                return false;
-            }
-            if (value.Length == 0 || path != null)
-            {
-                error = path != null ? "--path given twice" : "--path needs a file";
-                return false;
-            }
-            path = value;
-        }
-        return true;
     }
 }

@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Text;
+using DQ.MZ.StageTool.Cli;
 using DQ.MZ.DataModel;
 
 namespace DQ.MZ.StageTool;
@@ -19,30 +21,45 @@ internal static class ShareCodeCommands
 
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
-    public static int Run(string verb, string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>The verbs on the tool's command line: <c>encode</c> and <c>decode</c>.</summary>
+    public static Command[] Build()
     {
-        if (args.Length == 1 && args[0] is "help" or "-h" or "--help")
-        {
-            stdout.Write(Usage);
-            return Program.ExitOk;
-        }
-        return verb switch
-        {
-            "encode" => Encode(args, stdout, stderr),
-            "decode" => Decode(args, stdout, stderr),
-            _ => UsageError("stagetool: '" + verb + "' is not a share code verb (encode, decode)", stderr),
-        };
+        var files = VerbOptions.StageFiles("Stage files to encode.");
+        var encode = new Command("encode", "Prints the share code of each valid stage: the code alone for one file, \"<code>  <file>\" lines for several.") { files };
+        encode.SetAction(r => Encode(r.GetRequiredValue(files), Console.Out, Console.Error));
+
+        var code = new Argument<string>("code") { Description = "The share code." };
+        var output = VerbOptions.Path("--out", "FILE", "The stage file to write.", required: true);
+        var force = VerbOptions.Flag("--force", "Replace FILE when it exists.");
+        var decode = new Command("decode", "Writes the stage of a share code to FILE; an existing FILE is only replaced with --force.") { code, output, force };
+        decode.SetAction(r => Decode(r.GetRequiredValue(code), r.GetValue(output), r.GetValue(force), Console.Out, Console.Error));
+        return [encode, decode];
     }
 
-    private static int Encode(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs one of the two verbs through the tool's command line, with its output streams handed in.</summary>
+    public static int Run(string verb, string[] args, TextWriter stdout, TextWriter stderr)
     {
-        if (!VerbArguments.TryParse(args, [], [], out VerbArguments parsed, out string error)) return UsageError("stagetool encode: " + error, stderr);
-        if (parsed.Files.Count == 0) return UsageError("stagetool encode: no stage file given", stderr);
-        int exit = Program.ExitOk;
-        bool several = parsed.Files.Count > 1;
-        foreach (string file in parsed.Files)
+        TextWriter outBefore = Console.Out, errBefore = Console.Error;
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
         {
-            if (!StageFileReader.TryReadValid(file, out StageInfo stage, out error) || !StageCode.TryEncode(stage, out string code, out error))
+            return StageToolCommands.Run([verb, .. args], stdout, stderr);
+        }
+        finally
+        {
+            Console.SetOut(outBefore);
+            Console.SetError(errBefore);
+        }
+    }
+
+    internal static int Encode(IReadOnlyList<string> files, TextWriter stdout, TextWriter stderr)
+    {
+        int exit = Program.ExitOk;
+        bool several = files.Count > 1;
+        foreach (string file in files)
+        {
+            if (!StageFileReader.TryReadValid(file, out StageInfo stage, out string error) || !StageCode.TryEncode(stage, out string code, out error))
             {
                 stderr.WriteLine("stagetool encode: " + file + ": " + error);
                 exit = Program.ExitNoResult;
@@ -53,14 +70,10 @@ internal static class ShareCodeCommands
         return exit;
     }
 
-    private static int Decode(string[] args, TextWriter stdout, TextWriter stderr)
+    internal static int Decode(string code, string? path, bool force, TextWriter stdout, TextWriter stderr)
     {
-        if (!VerbArguments.TryParse(args, ["--out"], ["--force"], out VerbArguments parsed, out string error)) return UsageError("stagetool decode: " + error, stderr);
-        if (parsed.Files.Count != 1) return UsageError("stagetool decode: give exactly one code (" + parsed.Files.Count + " given)", stderr);
-        string? path = parsed.Value("--out");
         if (path == null) return UsageError("stagetool decode: --out FILE is required", stderr);
-
-        StageReadResult result = StageCode.Decode(parsed.Files[0]);
+        StageReadResult result = StageCode.Decode(code);
         if (!result.Succeeded)
         {
             stderr.WriteLine("stagetool decode: not a stage code: " + result.Error);
@@ -71,13 +84,13 @@ internal static class ShareCodeCommands
             stderr.WriteLine("stagetool decode: " + path + " is a folder; --out names the stage file to write");
             return Program.ExitNoResult;
         }
-        if (File.Exists(path) && !parsed.Has("--force"))
+        if (File.Exists(path) && !force)
         {
             stderr.WriteLine("stagetool decode: " + path + " exists; add --force to replace it");
             return Program.ExitNoResult;
         }
         StageInfo stage = result.Stage!.Value;
-        if (!TryWriteWhole(path, StageFile.WriteStage(stage), out error))
+        if (!TryWriteWhole(path, StageFile.WriteStage(stage), out string error))
         {
             stderr.WriteLine("stagetool decode: cannot write " + path + ": " + error);
             return Program.ExitNoResult;

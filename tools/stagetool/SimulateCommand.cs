@@ -1,9 +1,11 @@
 using System.Buffers;
+using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using DQ.MZ.StageEvaluate;
+using DQ.MZ.StageTool.Cli;
 
 namespace DQ.MZ.StageTool;
 
@@ -13,7 +15,6 @@ namespace DQ.MZ.StageTool;
 /// </summary>
 internal static class SimulateCommand
 {
-    private static readonly string[] Flags = ["--answer", "--text"];
 
     private static readonly JsonWriterOptions LineOptions = new()
     {
@@ -22,16 +23,22 @@ internal static class SimulateCommand
         SkipValidation = true,
     };
 
-    public static int Run(string[] args)
+    public static Command Build()
     {
-        if (!CommandLine.TryParse(args, Flags, out var files, out var flags, out string usageError))
+        var files = VerbOptions.StageFiles("The stage files, simulated in the order given.");
+        var answer = VerbOptions.Flag("--answer", "Also place each answer plate before simulating.");
+        var text = VerbOptions.Flag("--text", "Print the debug text instead of the JSON line.");
+        var command = new Command("simulate",
+            "Prints one compact JSON result line per file, in the order given. A file that gives no result prints {\"error\":...} and the exit code is 3.")
         {
-            Console.Error.Write("stagetool simulate: " + usageError + "\n" + Program.Usage);
-            return Program.ExitUsage;
-        }
-        bool withAnswer = flags.Contains("--answer");
-        bool asText = flags.Contains("--text");
+            files, answer, text,
+        };
+        command.SetAction(r => Run(r.GetRequiredValue(files), r.GetValue(answer), r.GetValue(text)));
+        return command;
+    }
 
+    public static int Run(IReadOnlyList<string> files, bool withAnswer, bool asText)
+    {
         int exitCode = Program.ExitOk;
         using var stdout = new BufferedStream(Console.OpenStandardOutput(), 1 << 16);
         var line = new ArrayBufferWriter<byte>(4096);

@@ -1,7 +1,9 @@
 using System.Buffers;
+using System.CommandLine;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using DQ.MZ.DataModel;
+using DQ.MZ.StageTool.Cli;
 using DQ.MZ.StageTool.Solver;
 
 namespace DQ.MZ.StageTool;
@@ -9,8 +11,6 @@ namespace DQ.MZ.StageTool;
 /// <summary>stagetool solve: one JSON line per stage file with what the solver found.</summary>
 internal static class SolveCommand
 {
-    private static readonly string[] Options = ["--max-plates", "--cap", "--budget"];
-
     private static readonly JsonWriterOptions LineOptions = new()
     {
         Indented = false,
@@ -18,48 +18,56 @@ internal static class SolveCommand
         SkipValidation = true,
     };
 
-    public static int Run(string[] args)
+    public static Command Build()
     {
-        if (!VerbArguments.TryParse(args, Options, [], out var parsed, out string error) ||
-            !parsed.TryInt("--max-plates", 0, 64, -1, out long maxPlates, out error) ||
-            !parsed.TryInt("--cap", 1, 1_000_000, 16, out long cap, out error) ||
-            !parsed.TryInt("--budget", 1, long.MaxValue, 2_000_000, out long budget, out error))
+        var files = VerbOptions.StageFiles("The stage files to solve.");
+        var maxPlates = VerbOptions.WholeNumber("--max-plates", 0, 64, null, "The most plates to place; defaults to the answer's length.");
+        var cap = VerbOptions.WholeNumber("--cap", 1, 1_000_000, 16, "Stop counting distinct solutions here.");
+        var budget = VerbOptions.WholeNumber("--budget", 1, long.MaxValue, 2_000_000, "Stop after evaluating this many boards, and say so.");
+        var command = new Command("solve",
+            "One JSON line per file: whether the pallet plates can clear it, with how few plates, whether all balls can arrive on " +
+            "the same step, how many distinct solutions and how many boards were evaluated. A stage the validator rejects gives " +
+            "{\"error\":...} and exit code 3.")
         {
-            return Usage(error);
-        }
-        if (parsed.Files.Count == 0) return Usage("no stage file given");
-        var options = new SolverOptions { MaxPlates = (int)maxPlates, SolutionCap = (int)cap, NodeBudget = budget };
-
-        int exitCode = Program.ExitOk;
-        using var stdout = Console.OpenStandardOutput();
-        var line = new ArrayBufferWriter<byte>(1024);
-        foreach (string file in parsed.Files)
+            files, maxPlates, cap, budget,
+        };
+        command.SetAction(r => Run(r.GetRequiredValue(files), new SolverOptions
         {
-            line.ResetWrittenCount();
-            using (var writer = new Utf8JsonWriter(line, LineOptions))
-            {
-                if (!StageFileReader.TryReadValid(file, out var stage, out error))
-                {
-                    exitCode = Program.ExitNoResult;
-                    writer.WriteStartObject();
-                    writer.WriteString("error", file + ": " + error);
-                    writer.WriteEndObject();
-                }
-                else
-                {
-                    Write(writer, file, StageSolver.Solve(stage, options));
-                }
-            }
-            line.Write("\n"u8);
-            stdout.Write(line.WrittenSpan);
-        }
-        return exitCode;
+            MaxPlates = (int)r.ValueOr(maxPlates, -1),
+            SolutionCap = (int)r.GetValue(cap),
+            NodeBudget = r.GetValue(budget),
+        }));
+        return command;
     }
 
-    private static int Usage(string error)
+    public static int Run(IReadOnlyList<string> files, SolverOptions options)
     {
-        Console.Error.Write("stagetool solve: " + error + "\n" + Program.Usage);
-        return Program.ExitUsage;
+        return VerbProgress.Run("solve", files.Count, progress =>
+        {
+            int exitCode = Program.ExitOk;
+            var line = new ArrayBufferWriter<byte>(1024);
+            foreach (string file in files)
+            {
+                line.ResetWrittenCount();
+                using (var writer = new Utf8JsonWriter(line, LineOptions))
+                {
+                    if (!StageFileReader.TryReadValid(file, out var stage, out string error))
+                    {
+                        exitCode = Program.ExitNoResult;
+                        writer.WriteStartObject();
+                        writer.WriteString("error", file + ": " + error);
+                        writer.WriteEndObject();
+                    }
+                    else
+                    {
+                        Write(writer, file, StageSolver.Solve(stage, options));
+                    }
+                }
+                progress.Line(line.WrittenSpan);
+                progress.Step();
+            }
+            return exitCode;
+        });
     }
 
     public static void Write(Utf8JsonWriter writer, string file, SolveResult r)

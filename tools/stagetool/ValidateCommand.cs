@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Text;
 using DQ.MZ.DataModel;
+using DQ.MZ.StageTool.Cli;
 using Nexo;
 
 namespace DQ.MZ.StageTool;
@@ -10,15 +12,22 @@ namespace DQ.MZ.StageTool;
 /// </summary>
 internal static class ValidateCommand
 {
-    public static int Run(string[] args)
+    public static Command Build()
     {
-        if (!CommandLine.TryParse(args, ["--strict"], out var files, out var flags, out string usageError))
+        var files = VerbOptions.StageFiles("The stage files to check.");
+        var strict = VerbOptions.Flag("--strict", "Count the warnings as problems too.");
+        var command = new Command("validate",
+            "Prints every problem as '<file>: <field>: <what is wrong>'; exit code 1 when any. Then the warnings as " +
+            "'<file>: warning: <JSON path>: …' (unknown, repeated, missing or null members, member names that are not UTF-8).")
         {
-            Console.Error.Write("stagetool validate: " + usageError + "\n" + Program.Usage);
-            return Program.ExitUsage;
-        }
+            files, strict,
+        };
+        command.SetAction(r => Run(r.GetRequiredValue(files), r.GetValue(strict)));
+        return command;
+    }
 
-        bool strict = flags.Contains("--strict");
+    public static int Run(IReadOnlyList<string> files, bool strict)
+    {
         int filesWithProblems = 0;
         using var stdout = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false), 1 << 16) { NewLine = "\n" };
         foreach (string file in files)

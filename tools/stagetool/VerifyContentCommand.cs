@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using DQ.MZ.DataModel;
+using DQ.MZ.StageTool.Cli;
 using DQ.MZ.StageTool.Content;
 using DQ.MZ.StageTool.Generator;
 using DQ.MZ.StageTool.Solver;
@@ -17,18 +19,30 @@ internal static class VerifyContentCommand
     /// <summary>Rank correlation of solver effort with the stage index that every level must reach.</summary>
     public const double MinTrend = 0.5;
 
-    private static readonly string[] Options = ["--threads"];
-
-    public static int Run(string[] args)
+    public static Command Build()
     {
-        if (!VerbArguments.TryParse(args, Options, [], out var parsed, out string error) ||
-            !parsed.TryInt("--threads", 0, 1024, 0, out long threads, out error))
+        var folder = new Argument<string>("dir") { Description = "The folder that holds Level0 … Level5 and Level-1." };
+        var threads = VerbOptions.WholeNumber("--threads", 0, 1024, 0, "Worker threads; 0 means one per processor.");
+        var plot = VerbOptions.Path("--plot", "DIR", "Also draw solver effort by stage index (log scale, showpieces marked): one PNG per level and one of all stages.", required: false);
+        var command = new Command("verify-content",
+            "Checks every stage of DIR/Level0 … Level5 (100 each) and the title board DIR/Level-1/Stage0: validity, the answer " +
+            "clearing with three stars in file order and reversed, no clear with nothing placed or without any one answer plate, " +
+            "the solver's verdict, no repeats, showpieces, rising solver effort. Prints every problem and a table per level; " +
+            "exit code 1 on any problem.")
         {
-            return Usage(error);
-        }
-        if (parsed.Files.Count != 1) return Usage("give the one folder that holds Level0 … Level5");
-        string root = parsed.Files[0];
-        var reports = Verify(root, (int)threads, out var titleProblems, out string titleLine);
+            folder, threads, plot,
+        };
+        command.SetAction(r => Run(r.GetRequiredValue(folder), (int)r.GetValue(threads), r.GetValue(plot)));
+        return command;
+    }
+
+    private static int Run(string root, int threads, string? plotDir)
+    {
+        var (reports, titleProblems, titleLine) = VerbProgress.Run("verify-content", LevelPlan.Levels * LevelPlan.StagesPerLevel, progress =>
+        {
+            var found = Verify(root, threads, out var title, out string line, () => progress.Step());
+            return (found, title, line);
+        });
 
         var stdout = Console.Out;
         int failures = titleProblems.Count;
@@ -44,18 +58,24 @@ internal static class VerifyContentCommand
 
         stdout.Write(Table(reports));
         stdout.WriteLine(titleLine);
+        if (plotDir != null)
+        {
+            try
+            {
+                foreach (string file in EffortPlot.Write(plotDir, reports)) stdout.WriteLine("plot: " + file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Nexo.Log.Error("stagetool verify-content: cannot write the plots to " + plotDir + ": " + ex.Message);
+                return Program.ExitNoResult;
+            }
+        }
         stdout.WriteLine(failures == 0 ? "verify-content: all checks passed" : "verify-content: " + failures.ToString(CultureInfo.InvariantCulture) + " problem(s)");
         return failures == 0 ? Program.ExitOk : Program.ExitProblems;
     }
 
-    private static int Usage(string error)
-    {
-        Console.Error.Write("stagetool verify-content: " + error + "\n" + Program.Usage);
-        return Program.ExitUsage;
-    }
-
     /// <summary>Reads and checks every stage file; each report carries its own problems.</summary>
-    public static List<StageReport> Verify(string root, int threads, out List<string> titleProblems, out string titleLine)
+    public static List<StageReport> Verify(string root, int threads, out List<string> titleProblems, out string titleLine, Action? checkedOne = null)
     {
         var reports = new List<StageReport>();
         for (int level = 0; level < LevelPlan.Levels; level++)
@@ -64,7 +84,11 @@ internal static class VerifyContentCommand
                 reports.Add(new StageReport(StagePath(root, level, index), level, index));
         }
         var options = new ParallelOptions { MaxDegreeOfParallelism = threads > 0 ? threads : Environment.ProcessorCount };
-        Parallel.ForEach(reports, options, CheckOne);
+        Parallel.ForEach(reports, options, r =>
+        {
+            CheckOne(r);
+            checkedOne?.Invoke();
+        });
 
         // The whole: repeats, retouched copies, showpieces.
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -275,6 +275,7 @@ public sealed class TextLayoutEngine : IDisposable
             return result;
         }
         bool[] opportunities = LineBreaker.Opportunities(paragraph);
+        OpenWordsWiderThanTheLine(paragraph, advance, opportunities, maxWidth);
         int lineStart = 0;
         float lineWidth = 0f;      // everything on the line so far, trailing spaces included
         int segStart = 0;
@@ -322,6 +323,30 @@ public sealed class TextLayoutEngine : IDisposable
         }
         result.Add((lineStart, length));
         return result;
+    }
+
+    /// <summary>
+    /// A katakana or Korean word that cannot fit on a line of its own gets back its inner breaks, so it
+    /// fills the line it starts on instead of being cut blindly.
+    /// </summary>
+    private static void OpenWordsWiderThanTheLine(string paragraph, float[] advance, bool[] opportunities, float maxWidth)
+    {
+        bool[]? all = null;
+        int start = 0;
+        for (int k = 1; k <= paragraph.Length; k++)
+        {
+            if (!opportunities[k]) continue;
+            int visibleEnd = k;
+            while (visibleEnd > start && Scripts.IsWhiteSpace(paragraph[visibleEnd - 1])) visibleEnd--;
+            float width = 0f;
+            for (int i = start; i < visibleEnd; i++) width += advance[i];
+            if (width > maxWidth)
+            {
+                all ??= Nexo.UI.UnicodeLineBreaker.Opportunities(paragraph);
+                for (int i = start + 1; i < k; i++) opportunities[i] |= all[i];
+            }
+            start = k;
+        }
     }
 
     private static float ClusterWidth(float[] advance, bool[] clusterStart, int at, int end)

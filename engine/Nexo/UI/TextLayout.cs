@@ -71,6 +71,9 @@ public sealed class TextLayout
             float size = span.HasSize ? span.Size : settings.FontSize;
             FontStyle style = settings.Style | span.Style;
             state.LastSize = size;
+            bool[] breaks = UnicodeLineBreaker.ForLayout(t);
+            bool[]? inner = null;
+            int openUntil = 0;
             int i = 0;
             while (i < t.Length)
             {
@@ -93,7 +96,14 @@ public sealed class TextLayout
                     i++;
                     continue;
                 }
-                int len = IsBreakAnywhere(c) ? StringInfo.GetNextTextElementLength(t, i) : WordLength(t, i);
+                int len = WordLength(t, i, breaks);
+                // A katakana or Korean word wider than the whole line fills the line with its inner breaks.
+                if (i >= openUntil && wrap && HasInnerWordBreak(t, i, len) && Measure(measurer, t, i, len, settings.Font, style, size) > maxWidth + 0.01f) openUntil = i + len;
+                if (i < openUntil)
+                {
+                    inner ??= UnicodeLineBreaker.Opportunities(t);
+                    len = Math.Min(WordLength(t, i, inner), openUntil - i);
+                }
                 AddWord(ref state, si, t, i, len, size, style, maxWidth, settings, measurer);
                 i += len;
             }
@@ -241,21 +251,26 @@ public sealed class TextLayout
     private static float Measure(ITextMeasurer measurer, string t, int start, int length, string? font, FontStyle style, float size) =>
         measurer.Measure(t.Substring(start, length), font, style, size, 0f).X;
 
-    private static int WordLength(string t, int start)
+    /// <summary>Whether the piece holds a break the layout holds back (inside a katakana or Korean word).</summary>
+    private static bool HasInnerWordBreak(string t, int start, int len)
     {
-        int i = start;
-        while (i < t.Length)
-        {
-            char c = t[i];
-            if (c == ' ' || c == '\t' || c == '\n' || c == '\r' || c == '\u3000' || IsBreakAnywhere(c)) break;
-            i++;
-        }
-        return Math.Max(1, i - start);
+        for (int j = start + 1; j < start + len; j++)
+            if (UnicodeLineBreaker.IsInsideWord(t, j)) return true;
+        return false;
     }
 
-    /// <summary>Scripts written without spaces: a line may break before or after any of their characters.</summary>
-    internal static bool IsBreakAnywhere(char c) =>
-        (c >= '\u2E80' && c <= '\u9FFF') || (c >= '\uF900' && c <= '\uFAFF') || (c >= '\uFF00' && c <= '\uFFEF');
+    /// <summary>The piece that starts at <paramref name="start"/>: up to the next space or line break opportunity.</summary>
+    private static int WordLength(string t, int start, bool[] breaks)
+    {
+        int i = start + 1;
+        while (i < t.Length && !breaks[i])
+        {
+            char c = t[i];
+            if (c == ' ' || c == '\t' || c == '\n' || c == '\r' || c == '\u3000') break;
+            i++;
+        }
+        return i - start;
+    }
 
     private readonly record struct Piece(int Span, int Start, int Length, float Width, float Size);
 

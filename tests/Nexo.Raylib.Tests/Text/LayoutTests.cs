@@ -10,7 +10,10 @@ public class LayoutTests
     [InlineData("two  spaces", new[] { 5 })]
     [InlineData("full-width", new[] { 5 })]
     [InlineData("光を導く", new[] { 1, 2, 3 })]
-    [InlineData("ゴールへ。", new[] { 2, 3 })]          // not before ー or 。
+    [InlineData("ゴールへ。", new[] { 3 })]             // not inside the word ゴール, not before 。
+    [InlineData("マウスでクリック", new[] { 3, 4 })]      // around で, never マ|ウス or ク|リック
+    [InlineData("ステージを選んでください。", new[] { 4, 5, 6, 7, 8, 9, 10, 11 })] // not before small ゃ-like kana or 。
+    [InlineData("ゲーム（テスト）です", new[] { 3, 8, 9 })] // not after （, not before ）
     [InlineData("「光」を", new[] { 3 })]               // not after 「, not before 」
     [InlineData("빛을 이끄는", new[] { 3 })]             // Korean wraps at spaces only
     [InlineData("प्रकाश को", new[] { 7 })]

@@ -62,6 +62,9 @@ public class LabelLayoutTests
     [InlineData("aa bb", 40f, new[] { "aa", "bb" })]
     [InlineData("abcdefghij", 35f, new[] { "abc", "def", "ghi", "j" })]
     [InlineData("日本語のテキスト", 60f, new[] { "日本語", "のテキ", "スト" })]
+    [InlineData("マウスでクリック", 100f, new[] { "マウスで", "クリック" })]   // the katakana words stay whole
+    [InlineData("ゴールへ。", 80f, new[] { "ゴール", "へ。" })]            // 。 never opens a line
+    [InlineData("「光」を導く", 60f, new[] { "「光」", "を導く" })]       // nor 」; 「 never ends one
     [InlineData("a\n\nb", 100f, new[] { "a", "", "b" })]
     [InlineData("  lead", 1000f, new[] { "  lead" })]
     public void Lines_break_at_spaces_between_wide_characters_and_inside_words_only_when_needed(string text, float width, string[] expected)

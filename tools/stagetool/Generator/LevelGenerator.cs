@@ -26,6 +26,9 @@ public sealed class LevelGenerator
     /// <summary>Threads; 0 means one per processor.</summary>
     public int Threads { get; init; }
 
+    /// <summary>Called (from any thread) as each stage of a level is settled, for a progress display.</summary>
+    public Action? StageDone { get; init; }
+
     /// <summary>
     /// Stages 0 … count − 1 of a level. <paramref name="usedKeys"/> holds the symmetry keys of stages made
     /// before (other levels) and receives the new ones. Level 0 starts with the two tutorial stages.
@@ -47,6 +50,7 @@ public sealed class LevelGenerator
                 longest[index] = StageGenerator.LongestPath(stage);
                 usedKeys.Add(StageShape.SymmetryKey(stage));
                 given[index] = true;
+                StageDone?.Invoke();
             }
         }
         bool IsShowpiece(int index) => index % 10 == 9 && !given[index];
@@ -56,7 +60,12 @@ public sealed class LevelGenerator
         var pools = new List<StageCandidate>[count];
         Parallel.For(0, count, options, index =>
         {
-            pools[index] = given[index] || IsShowpiece(index) ? [] : Build(level, index, 0, Candidates);
+            if (given[index] || IsShowpiece(index)) pools[index] = [];
+            else
+            {
+                pools[index] = Build(level, index, 0, Candidates);
+                StageDone?.Invoke();
+            }
         });
         var target = EffortTarget(pools);
         void Take(int index, StageCandidate choice)
@@ -77,7 +86,11 @@ public sealed class LevelGenerator
         // Showpieces must outshine their group, so they are built once it is known: a path longer than any of its.
         var showpieces = Enumerable.Range(0, count).Where(IsShowpiece).ToList();
         var groupLongest = showpieces.ToDictionary(i => i, i => Enumerable.Range(i - 9, 9).Where(k => k >= 0).Select(k => longest[k]).DefaultIfEmpty(0).Max());
-        Parallel.ForEach(showpieces, options, index => pools[index] = Build(level, index, 0, Candidates, groupLongest[index] + 1));
+        Parallel.ForEach(showpieces, options, index =>
+        {
+            pools[index] = Build(level, index, 0, Candidates, groupLongest[index] + 1);
+            StageDone?.Invoke();
+        });
         foreach (int index in showpieces)
         {
             string?[] neighbours = [ideas[index - 1], index + 1 < count ? ideas[index + 1] : null];
