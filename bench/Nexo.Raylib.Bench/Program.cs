@@ -13,8 +13,9 @@ namespace Nexo.Raylib.Bench;
 /// clear, the bloom passes and the present). The loop runs uncapped with a fixed game step, so
 /// the times are the work of a frame, waits excluded.
 /// Needs a display: uses DISPLAY, or starts its own Xvfb when there is none.
-/// With --sandbox, the board sandbox instead (see <see cref="SandboxFrames"/>).
-/// Usage: Nexo.Raylib.Bench [--frames N] [--sandbox [STAGE]] [--alloc-types]
+/// With --sandbox, the board sandbox instead (see <see cref="SandboxFrames"/>); with --title, the
+/// whole game on its title with the demonstration running (see <see cref="TitleFrames"/>).
+/// Usage: Nexo.Raylib.Bench [--frames N] [--sandbox [STAGE] | --title] [--alloc-types]
 /// </summary>
 internal static class Program
 {
@@ -25,12 +26,17 @@ internal static class Program
         int frames = 600;
         string? sandboxStage = null;
         bool sampleAllocations = false;
+        bool titleFrames = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0)
             {
                 frames = n;
                 i++;
+            }
+            else if (args[i] == "--title")
+            {
+                titleFrames = true;
             }
             else if (args[i] == "--alloc-types")
             {
@@ -45,6 +51,7 @@ internal static class Program
         Process? xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? StartXvfb() : null;
         try
         {
+            if (titleFrames) return TitleFrames.Run(frames);
             return sandboxStage != null ? SandboxFrames.Run(sandboxStage, frames, sampleAllocations) : Run(frames);
         }
         catch (Exception ex) when (ex is InvalidOperationException or MethodAccessException or IOException)

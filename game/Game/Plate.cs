@@ -182,6 +182,10 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
         Units = units.ToArray();
     }
 
+    /// <summary>The same from a cell and a turn in degrees: how a board built without a play scene (the title's) makes its plates.</summary>
+    public void CreatePlate(PlateHolder? holder, PlateInfo plateInfo, int x, int y, float rotation) =>
+        CreatePlate(holder, plateInfo, new PlateTransform(new Vec2i(x, y), rotation));
+
     public void InitPlate()
     {
         Node? template = TM.GetOriginObject(PXTemplateManagerKeyWord.PlateBase);

@@ -32,6 +32,12 @@ public sealed record BoardLayout
     /// <summary>Thickness of the glowing walls round the board.</summary>
     public float WallThickness { get; init; } = 0.5f;
 
+    /// <summary>Dark space between the board's outer cells and its walls, so units on the edge never sit in the walls' glow.</summary>
+    public float WallGap { get; init; } = 0.6f;
+
+    /// <summary>Width of the pallet's frame: the three visible slots and a small margin, leaving room for the scroll buttons outside it.</summary>
+    public float PalletFrameWidth => PalletDistance * 2f + PalletSlotSize + 1f;
+
     /// <summary>Radians per second of the shared phase: launch marks bounce about once a second.</summary>
     public float RadianFrequency { get; init; } = 3.2f;
 

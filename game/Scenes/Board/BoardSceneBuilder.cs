@@ -59,7 +59,8 @@ public static class BoardSceneBuilder
             back.Transform.Position = new Vec3(centre.X, centre.Y, BackDepth);
             ShapeRenderer backShape = back.Add<ShapeRenderer>();
             backShape.Kind = ShapeKind.RoundedRect;
-            backShape.Size = new Vec2(size + 1.6f, size + 1.6f);
+            float frame = size + 2f * (layout.WallGap + layout.WallThickness) + 0.6f;
+            backShape.Size = new Vec2(frame, frame);
             backShape.CornerRadius = 1.2f;
             backShape.Material = new Material("Board Back", BoardPalette.BoardBack);
             backShape.OutlineWidth = 0.25f;
@@ -75,11 +76,13 @@ public static class BoardSceneBuilder
             wallNode.Transform.Position = centre;
             WallHolder walls = wallNode.Add<WallHolder>();
             var wallMaterial = new Material("Wall", BoardPalette.Wall) { EmissionColor = BoardPalette.Wall, EmissionStrength = 0.3f };
-            float half = size * 0.5f + layout.WallThickness;
-            Wall(wallNode, "Top", new Vec3(0f, half, 0f), new Vec2(size + 2f * layout.WallThickness, layout.WallThickness), wallMaterial);
-            Wall(wallNode, "Bottom", new Vec3(0f, -half, 0f), new Vec2(size + 2f * layout.WallThickness, layout.WallThickness), wallMaterial);
-            Wall(wallNode, "Left", new Vec3(-half, 0f, 0f), new Vec2(layout.WallThickness, size + 2f * layout.WallThickness), wallMaterial);
-            Wall(wallNode, "Right", new Vec3(half, 0f, 0f), new Vec2(layout.WallThickness, size + 2f * layout.WallThickness), wallMaterial);
+            // The walls stand a gap outside the outer cells, so a unit on the edge stays clear of their glow.
+            float half = size * 0.5f + layout.WallGap + layout.WallThickness * 0.5f;
+            float span = size + 2f * (layout.WallGap + layout.WallThickness);
+            Wall(wallNode, "Top", new Vec3(0f, half, 0f), new Vec2(span, layout.WallThickness), wallMaterial);
+            Wall(wallNode, "Bottom", new Vec3(0f, -half, 0f), new Vec2(span, layout.WallThickness), wallMaterial);
+            Wall(wallNode, "Left", new Vec3(-half, 0f, 0f), new Vec2(layout.WallThickness, span), wallMaterial);
+            Wall(wallNode, "Right", new Vec3(half, 0f, 0f), new Vec2(layout.WallThickness, span), wallMaterial);
 
             // Pallet: the swipe sits above both the back panel and the slots, so a drag on either scrolls.
             var palletNode = new Node("Pallet", objects);
@@ -87,7 +90,7 @@ public static class BoardSceneBuilder
             palletBack.Transform.Position = new Vec3(0f, layout.PalletY, BackDepth);
             ShapeRenderer palletShape = palletBack.Add<ShapeRenderer>();
             palletShape.Kind = ShapeKind.RoundedRect;
-            float palletWidth = layout.PalletDistance * 3f + 2f;
+            float palletWidth = layout.PalletFrameWidth;
             palletShape.Size = new Vec2(palletWidth, layout.PalletSlotSize + 3f);
             palletShape.CornerRadius = 1.5f;
             palletShape.Material = new Material("Pallet Back", BoardPalette.PalletBack);

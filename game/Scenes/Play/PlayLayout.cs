@@ -14,8 +14,9 @@ public static class PlayLayout
     public static readonly RefRect Target = new(40f, 150f, 500f, 64f);
     public static readonly RefRect Current = new(540f, 150f, 500f, 64f);
     public static readonly RefRect Kiren = new(40f, 226f, 1000f, 52f);
-    public static readonly RefRect PalletLeft = new(6f, 1452f, 84f, 120f);
-    public static readonly RefRect PalletRight = new(990f, 1452f, 84f, 120f);
+    // Outside the pallet's frame (78 … 1002 on the 1080 reference row), never over it.
+    public static readonly RefRect PalletLeft = new(8f, 1452f, 64f, 120f);
+    public static readonly RefRect PalletRight = new(1008f, 1452f, 64f, 120f);
     public static readonly RefRect Hint = new(24f, 1716f, 170f, 150f);
     public static readonly RefRect TurnLeft = new(210f, 1716f, 170f, 150f);
     public static readonly RefRect TurnRight = new(396f, 1716f, 170f, 150f);

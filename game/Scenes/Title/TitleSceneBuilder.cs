@@ -1,7 +1,11 @@
+using DQ.MZ.Game;
+using DQ.MZ.Scenes.Board;
 using DQ.MZ.Scenes.Root;
 using DQ.MZ.Scenes.Ui;
 using DQ.MZ.Title;
 using Nexo;
+using Nexo.Physics;
+using Nexo.Rendering;
 using Nexo.UI;
 
 namespace DQ.MZ.Scenes.Title;
@@ -9,6 +13,8 @@ namespace DQ.MZ.Scenes.Title;
 /// <summary>
 /// The title: the glowing name, the blinking start button, settings and credits at the sides,
 /// the privacy note and policy button at the bottom; the credits layer with its back button.
+/// Behind them, in the world, the demonstration board: a back panel of the play board's size with
+/// the same grid, templates and plate holder as play, only without pallet or walls.
 /// </summary>
 public static class TitleSceneBuilder
 {
@@ -24,8 +30,14 @@ public static class TitleSceneBuilder
         Node node = NeonKit.Fill(context.ScreenLayer, "TitleScene");
         var scene = node.Add<TitleScene>();
 
+        BuildDemoBoard(context, scene);
+
         Node menu = NeonKit.Fill(node, "Title Canvas");
         scene._titleCanvas = menu;
+        // A veil over the moving board keeps the menu readable.
+        Image veil = NeonKit.Fill(menu, "Veil").Add<Image>();
+        veil.Color = NeonPalette.Background.WithAlpha(0.45f);
+        veil.HitTarget = false;
         scene._titleLabel = NeonKit.Text(menu, "Title", new RefRect(60f, 520f, 960f, 260f), "Lumaze", 140, NeonPalette.Accent, TextAlign.Center, FontStyle.Bold);
         scene._startButton = NeonKit.Button<Button>(menu, "Start", StartRect, "", NeonIcon.Play, NeonTone.Primary);
         scene._startLabel = scene._startButton.Node.GetInChildren<Label>();
@@ -49,5 +61,38 @@ public static class TitleSceneBuilder
         scene._creditText.HorizontalOverflow = HorizontalOverflow.Wrap;
         scene._creditBackButton = NeonKit.IconButton(credits, "Back", CreditBackRect, NeonIcon.Back);
         return scene;
+    }
+
+    private static void BuildDemoBoard(ScreenContext context, TitleScene scene)
+    {
+        float size = context.Services.Tuning.BoardWorldSize;
+        var objects = new Node("TitleScene 3D Objects") { Active = false };
+        scene._3dObjHolder = objects;
+
+        var boardNode = new Node("Title Board", objects);
+        var back = new Node("TitleBack", boardNode);
+        back.Transform.Position = new Vec3(0f, 0f, BoardSceneBuilder.BackDepth);
+        BoxCollider backCollider = back.Add<BoxCollider>();
+        backCollider.Size = new Vec3(size, size, 0.2f);
+        var holder = new Node("TitleHolder", boardNode);
+        TitleViewBaseManager grid = boardNode.Add<TitleViewBaseManager>();
+        grid._mainBackCollider = backCollider;
+        grid._mainHolderT = holder;
+        grid._owner = scene;
+
+        // The holder wants a pallet; the title's stays without slots.
+        var palletNode = new Node("Title Pallet", objects);
+        PalletViewBaseManager pallet = palletNode.Add<PalletViewBaseManager>();
+        pallet._palletHolderT = new Node("PalletHolder", palletNode);
+
+        var platesNode = new Node("Title Plates", objects);
+        TitlePlateHolder plates = platesNode.Add<TitlePlateHolder>();
+        plates._mainViewBaseManager = grid;
+        plates._palletViewBaseManager = pallet;
+
+        scene._titleViewManager = grid;
+        scene._titlePlateHolder = plates;
+        scene._mainCamera = context.Services.Camera;
+        scene._screenBackdrop = context.ScreenLayer.Parent?.FindChild("Background");
     }
 }
