@@ -25,6 +25,8 @@ public sealed class LevelSelectScene : PXScene
     public Button? _rightButton;
     public Label? _selectLabel;
     public Swipe? _swipe;
+    public Button? _playCodeButton;
+    public PlayCodeDialog? _codeDialog;
 
     [NonCopied] private bool _initFlag;
     [NonCopied] private bool _comingSoonShown;
@@ -39,6 +41,7 @@ public sealed class LevelSelectScene : PXScene
         _leftButton?.OnClick.AddListener(OnClickLeft);
         _rightButton?.OnClick.AddListener(OnClickRight);
         _swipe?.OnSwipe.AddListener(OnSwipe);
+        _playCodeButton?.OnClick.AddListener(OnClickPlayCode);
         // The first showing ran before this; without this call the captions stayed empty until a language change.
         OnTranslate();
         int levels = GM.LevelNum_____notReplaced;
@@ -91,6 +94,13 @@ public sealed class LevelSelectScene : PXScene
     }
 
     public void OnClickBack() => PXSC.ChangeScene<TitleScene>();
+
+    /// <summary>Opens the code dialog; a good code there plays, so nothing waits on its result here.</summary>
+    public void OnClickPlayCode()
+    {
+        if (_codeDialog == null || _codeDialog.IsShowing) return;
+        PXDC.ShowDialog(_codeDialog, null, null);
+    }
 
     public void OnClickLeft() => FocusLeft();
 

@@ -27,6 +27,7 @@ internal static class GameTextKeys
         "PrivacyPolicy_Content", "PrivacyPolicy_Confirm", "PrivacyPolicy_Agree", "PrivacyPolicy_Disagree",
         "PrivacyPolicy_GameOver", "Title_NexoAnalyticsPolicy", "Title_HalvexPolicy",
         "LN_Message1", "LN_Message2", "Share_NotAvailable", "Share_Error", "Save_RestoredFromBackup",
+        "Code_Title", "Code_Placeholder", "Code_Paste", "Code_Play", "Code_Cancel", "Code_Bad", "Code_ClipboardEmpty",
     };
 
     /// <summary>

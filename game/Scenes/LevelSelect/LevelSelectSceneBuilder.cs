@@ -2,6 +2,7 @@ using DQ.MZ.LevelSelect;
 using DQ.MZ.Scenes.Root;
 using DQ.MZ.Scenes.Ui;
 using DQ_Tool.Event;
+using DQ_Tool.UI;
 using Nexo;
 using Nexo.UI;
 
@@ -18,6 +19,14 @@ public static class LevelSelectSceneBuilder
     public static readonly RefRect LeftRect = new(30f, 870f, 140f, 140f);
     public static readonly RefRect RightRect = new(910f, 870f, 140f, 140f);
     public static readonly RefRect SelectRect = new(240f, 1480f, 600f, 160f);
+    public static readonly RefRect PlayCodeRect = new(910f, 60f, 130f, 130f);
+    public const float CodeDialogWidth = 940f;
+    public const float CodeDialogHeight = 900f;
+    public static readonly RefRect CodeFieldRect = new(60f, 170f, 820f, 300f);
+    public static readonly RefRect CodePasteRect = new(60f, 490f, 360f, 110f);
+    public static readonly RefRect CodeMessageRect = new(60f, 610f, 820f, 110f);
+    public static readonly RefRect CodePlayRect = new(90f, 746f, 360f, 120f);
+    public static readonly RefRect CodeCancelRect = new(490f, 746f, 360f, 120f);
     public const float BallSide = 380f;
     public const float Distance = 460f;
 
@@ -80,6 +89,56 @@ public static class LevelSelectSceneBuilder
         scene._rightButton = NeonKit.IconButton(node, "Right", RightRect, NeonIcon.Forward);
         scene._selectButton = NeonKit.Button<Button>(node, "Select", SelectRect, "", NeonIcon.Play, NeonTone.Primary);
         scene._selectLabel = scene._selectButton.Node.GetInChildren<Label>();
+        scene._playCodeButton = NeonKit.IconButton(node, "Play a code", PlayCodeRect, NeonIcon.Keyboard);
+        scene._codeDialog = CodeDialog(node);
         return scene;
+    }
+
+    /// <summary>
+    /// The code dialog, inactive under the screen until its first showing moves it to the dialog
+    /// layer; laid out like the game's other panels (title, close, a row of choices at the bottom).
+    /// </summary>
+    private static PlayCodeDialog CodeDialog(Node screen)
+    {
+        const float w = CodeDialogWidth, h = CodeDialogHeight, close = 96f;
+        Node node = Node.CreateUI("Play Code", screen);
+        RectTransform rect = node.Rect!;
+        rect.SetAnchors(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f));
+        rect.Pivot = new Vec2(0.5f, 0.5f);
+        rect.SizeDelta = new Vec2(w, h);
+        NeonKit.Panel(node, "Panel", new RefRect(0f, 0f, w, h), fill: NeonPalette.PanelFill.WithAlpha(0.985f));
+        node.Active = false;
+
+        var dialog = node.Add<PlayCodeDialog>();
+        dialog._selfRectT = rect;
+        dialog._title = NeonKit.Text(node, "Title", new RefRect(close + 30f, 34f, w - 2f * (close + 30f), 96f), "", 56, NeonPalette.Accent, TextAlign.Center, FontStyle.Bold);
+        dialog.m_CloseButton = NeonKit.IconButton(node, "Close", new RefRect(w - close - 26f, 26f, close, close), NeonIcon.Close);
+
+        RefRect f = CodeFieldRect;
+        Node fieldNode = NeonKit.Place(node, "Code Field", f);
+        Image fill = NeonKit.RoundedFill(fieldNode, new Rgba(0.02f, 0.04f, 0.1f, 1f));
+        NeonKit.FrameOf(fieldNode, NeonPalette.PanelFrame);
+        // Codes run to hundreds of characters: wrapped, the whole pasted code can be looked over.
+        Label text = NeonKit.Text(fieldNode, "Text", new RefRect(24f, 18f, f.W - 48f, f.H - 36f), "", 28, NeonPalette.Text, TextAlign.TopLeft);
+        text.BestFit = false;
+        text.HorizontalOverflow = HorizontalOverflow.Wrap;
+        Label placeholder = NeonKit.Text(fieldNode, "Placeholder", new RefRect(24f, 18f, f.W - 48f, f.H - 36f), "", 30, NeonPalette.TextDim, TextAlign.TopLeft, FontStyle.Italic);
+        placeholder.HorizontalOverflow = HorizontalOverflow.Wrap;
+        fieldNode.Add<RectMask>();
+        var field = fieldNode.Add<InputField>();
+        field.TargetGraphic = fill;
+        field.Colors = NeonKit.Tints;
+        field.TextLabel = text;
+        field.Placeholder = placeholder;
+        field.CharacterLimit = DQ.MZ.DataModel.StageCode.MaxCodeLength;
+        dialog._field = field;
+        dialog._placeholder = placeholder;
+
+        dialog._pasteButton = NeonKit.Button<Button>(node, "Paste", CodePasteRect, "", NeonIcon.Keyboard);
+        dialog._message = NeonKit.Text(node, "Message", CodeMessageRect, "", 32, NeonPalette.Yellow, TextAlign.Center);
+        dialog._message.HorizontalOverflow = HorizontalOverflow.Wrap;
+        dialog._playButton = NeonKit.Button<BaseDialogButton>(node, "Play", CodePlayRect, "", NeonIcon.Play, NeonTone.Primary);
+        dialog._cancelButton = NeonKit.Button<BaseDialogButton>(node, "Cancel", CodeCancelRect, "", NeonIcon.Close, NeonTone.Secondary);
+        return dialog;
     }
 }

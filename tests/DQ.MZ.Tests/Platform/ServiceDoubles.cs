@@ -13,7 +13,7 @@ internal sealed class RecordingNotifications : INotificationService
 /// <summary>A clipboard that keeps the text, or refuses it, or throws as a lost display does.</summary>
 internal sealed class FakeClipboard : IClipboard
 {
-    public string? Text { get; private set; }
+    public string? Text { get; set; }
 
     public bool Refuse { get; init; }
 
@@ -26,4 +26,6 @@ internal sealed class FakeClipboard : IClipboard
         Text = text;
         return true;
     }
+
+    public string? GetText() => Throw ? throw new InvalidOperationException("the display went away") : Text;
 }

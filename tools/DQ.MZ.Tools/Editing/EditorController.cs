@@ -66,6 +66,17 @@ public abstract class EditorController<T> : IEditorCommands where T : class
     /// <summary>Reads and validates a whole file; null with the reason when it cannot be used.</summary>
     protected abstract T? ReadDocument(string path, out string error);
 
+    /// <summary>
+    /// A document from text pasted into the chooser's name field instead of a file name (a stage
+    /// code); <paramref name="recognised"/> is false when the text is no such thing.
+    /// </summary>
+    protected virtual T? ReadPasted(string text, out bool recognised, out string error)
+    {
+        recognised = false;
+        error = "";
+        return null;
+    }
+
     protected abstract T NewDocument();
 
     /// <summary>Called before any edit or file operation changes the document (the level editor stops its trace).</summary>
@@ -196,8 +207,16 @@ public abstract class EditorController<T> : IEditorCommands where T : class
         if (mode == null) return;
         if (mode == ChooserMode.Open)
         {
-            string path = Path.Combine(Chooser.Folder, Chooser.Name.Trim());
-            if (Chooser.Name.Trim().Length == 0 || !File.Exists(path))
+            string name = Chooser.Name.Trim();
+            string path = Path.Combine(Chooser.Folder, name);
+            // A file of that name wins; otherwise the name may be pasted content.
+            if (name.Length > 0 && !File.Exists(path) && LoadPasted(name))
+            {
+                ChooserOpen = null;
+                RaiseChanged();
+                return;
+            }
+            if (name.Length == 0 || !File.Exists(path))
             {
                 SetStatus("Choose a file to open.");
                 return;
@@ -237,14 +256,41 @@ public abstract class EditorController<T> : IEditorCommands where T : class
             SetStatus("Not loaded: " + error);
             return false;
         }
-        BeforeChange();
-        _history.Reset(doc);
-        _savedText = Serialize(doc);
-        FilePath = path;
+        Replace(doc, path, Serialize(doc));
         Log.Info(EditorName + ": loaded " + path);
         SetStatus("Loaded " + path);
         OnDocumentReplaced();
         return true;
+    }
+
+    /// <summary>
+    /// Reads pasted text (a stage code), validated as a file is; a bad one changes nothing. Returns
+    /// false when the text is not pasted content at all, so the caller can treat it as a file name.
+    /// </summary>
+    public bool LoadPasted(string text)
+    {
+        T? doc = ReadPasted(text, out bool recognised, out string error);
+        if (!recognised) return false;
+        if (doc == null)
+        {
+            Log.Warning(EditorName + ": the pasted code was not loaded: " + error);
+            SetStatus("Not loaded: " + error);
+            return true;
+        }
+        // No file behind it: untitled and unsaved, so Save asks for a name and closing asks first.
+        Replace(doc, null, "");
+        Log.Info(EditorName + ": loaded a pasted code");
+        SetStatus("Loaded a pasted code");
+        OnDocumentReplaced();
+        return true;
+    }
+
+    private void Replace(T doc, string? path, string savedText)
+    {
+        BeforeChange();
+        _history.Reset(doc);
+        _savedText = savedText;
+        FilePath = path;
     }
 
     /// <summary>Writes the document to exactly <paramref name="path"/>; reports the path written or the error.</summary>

@@ -1,6 +1,7 @@
 using DQ.MZ.Scenes.Ui;
 using Nexo;
 using Nexo.Input;
+using Nexo.Platform;
 using Nexo.UI;
 
 namespace DQ.MZ.Editing;
@@ -61,6 +62,11 @@ public sealed class EditorFrame : VantaBehavior
         }
         if (c.ChooserOpen != null)
         {
+            if (ctrl && input.WasKeyPressed(Key.V))
+            {
+                PasteName();
+                return;
+            }
             if (typing) return;
             if (input.WasKeyPressed(Key.Enter)) c.ConfirmChooser();
             else if (input.WasKeyPressed(Key.Escape)) c.CancelChooser();
@@ -108,6 +114,24 @@ public sealed class EditorFrame : VantaBehavior
         if (entry.IsFolder) _chooserScroll = 0;
         else if (ChooserName != null) ChooserName.Text = entry.Name;
         _dirtyView = true;
+    }
+
+    /// <summary>Ctrl+V in the chooser: the clipboard's text becomes the name (a file name, or a stage code to open).</summary>
+    public void PasteName()
+    {
+        if (ChooserName == null) return;
+        string? text;
+        try
+        {
+            text = DesktopExtras.Clipboard?.GetText();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException)
+        {
+            Log.Warning("editor: the clipboard could not be read (" + ex.Message + ")");
+            text = null;
+        }
+        if (string.IsNullOrWhiteSpace(text)) return;
+        ChooserName.Text = text.Trim();
     }
 
     public void ChooserNameEdited(string text)

@@ -52,6 +52,8 @@ public static class EditorFrameBuilder
             frame.ChooserRowsButtons.Add(NeonKit.Button(chooser.Node, "Row " + row, EditorFrame.ChooserRowRect(row).RelativeTo(ChooserRect), "", onClick: () => frame.ChooserRow(r)));
         }
         frame.ChooserName = Field(chooser.Node, "Name Field", ChooserNameRect.RelativeTo(ChooserRect), "file name");
+        // Long enough for a pasted stage code, which the level editor opens like a file.
+        frame.ChooserName.CharacterLimit = DQ.MZ.DataModel.StageCode.MaxCodeLength;
         frame.ChooserName.OnValueChanged.AddListener(frame.ChooserNameEdited);
         Button ok = NeonKit.Button(chooser.Node, "Chooser OK", ChooserOkRect.RelativeTo(ChooserRect), "Open", NeonIcon.Check, NeonTone.Primary, commands.ConfirmChooser);
         frame.ChooserOkCaption = ok.Node.FindChild("Caption")?.Get<Label>();

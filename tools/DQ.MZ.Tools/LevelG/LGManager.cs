@@ -61,6 +61,19 @@ public sealed class LGManager : EditorController<LevelDocument>
         return read.Stage is StageInfo stage ? LevelDocument.FromStage(stage) : null;
     }
 
+    protected override LevelDocument? ReadPasted(string text, out bool recognised, out string error)
+    {
+        recognised = StageCode.LooksLikeCode(text);
+        if (!recognised)
+        {
+            error = "";
+            return null;
+        }
+        StageReadResult read = StageCode.Decode(text);
+        error = read.Error;
+        return read.Stage is StageInfo stage ? LevelDocument.FromStage(stage) : null;
+    }
+
     protected override void BeforeChange() => StopTrace();
 
     protected override void AfterChange() => ClampState();
