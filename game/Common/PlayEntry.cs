@@ -18,7 +18,8 @@ public static class PlayEntry
     /// <summary>The share code of <see cref="CodeStage"/>.</summary>
     public static string? StageCodeText { get; private set; }
 
-    public static bool IsCodeStage => CodeStage.HasValue;
+    /// <summary>Whether the stage being played is a code's: one is held and the current place is the one kept for codes.</summary>
+    public static bool IsCodeStage => CodeStage.HasValue && PXScene.GM.CurrentLevelIdx_____notReplaced == CodeLevelIdx;
 
     /// <param name="cleanAll">True for a fresh board from the stage file; false keeps the player's last placement (retry).</param>
     public static void Enter(int levelIdx, int stageIdx, bool cleanAll)

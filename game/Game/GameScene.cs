@@ -259,7 +259,7 @@ public sealed class GameScene : PXScene
     {
         _loadFailed = false;
         // A share code brings its own stage, played at the place kept for it; it has no file to load.
-        if (PlayEntry.CodeStage is { } code && GM.CurrentLevelIdx_____notReplaced == PlayEntry.CodeLevelIdx) _stageInfo = code;
+        if (PlayEntry.IsCodeStage && PlayEntry.CodeStage is { } code) _stageInfo = code;
         else if (!LoadStageInfo())
         {
             OnLoadFailed();
