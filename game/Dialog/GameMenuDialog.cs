@@ -55,12 +55,12 @@ public sealed class GameMenuDialog : PXDialog
 
     public override void OnTranslate()
     {
-        Apply("DialogTitle_GameMenu", _titleLabel);
-        Apply("GameMenu_DeleteAllPlates", _removeAllLabel);
-        Apply("GameMenu_GoBackToStage", _backStageLabel);
-        Apply("GameMenu_GoBackToLevel", _backLevelLabel);
-        Apply("GameMenu_GoBackToTitle", _backTitleLabel);
-        Apply("GameMenu_Setting", _settingLabel);
+        LabelText.Apply("DialogTitle_GameMenu", _titleLabel);
+        LabelText.Apply("GameMenu_DeleteAllPlates", _removeAllLabel);
+        LabelText.Apply("GameMenu_GoBackToStage", _backStageLabel);
+        LabelText.Apply("GameMenu_GoBackToLevel", _backLevelLabel);
+        LabelText.Apply("GameMenu_GoBackToTitle", _backTitleLabel);
+        LabelText.Apply("GameMenu_Setting", _settingLabel);
     }
 
     /// <summary>Asks with the Yes/No box; on Yes hides the menu and runs <paramref name="action"/>, otherwise the menu stays.</summary>
@@ -90,17 +90,5 @@ public sealed class GameMenuDialog : PXDialog
     {
         ETM.TrackLevelFailure();
         change?.Invoke();
-    }
-
-    private static void Apply(string key, Label? label)
-    {
-        if (label == null) return;
-        TextSet? set = TM.GetTextSet(key);
-        if (set == null)
-        {
-            label.Text = "";
-            return;
-        }
-        set.SetText(label);
     }
 }
