@@ -7,7 +7,9 @@ namespace DQ.MZ.StageSelect;
 /// <summary>
 /// The statistics line of the stage select: the bests and the clears of one stage. It follows the
 /// stage the player is looking at: the button the pointer is over or that has the keyboard focus
-/// (whichever came last), and with neither, the stage played last on this level.
+/// (whichever came last), and with neither, the stage played last on this level. A pointer that
+/// has not moved since the screen appeared points at nothing: it only rests where the last
+/// screen's button was.
 /// </summary>
 public sealed class StageStatsLine : VantaBehavior
 {
@@ -23,6 +25,8 @@ public sealed class StageStatsLine : VantaBehavior
     [NonCopied] private int _hovered = -1;
     [NonCopied] private int _focused = -1;
     [NonCopied] private int _shown = -1;
+    [NonCopied] private Vec2 _pointerAtShow;
+    [NonCopied] private bool _pointerMoved;
 
     /// <summary>The stage the line speaks of, or -1 when it only asks to pick one.</summary>
     public int ShownStage => _shown;
@@ -32,6 +36,8 @@ public sealed class StageStatsLine : VantaBehavior
     /// <summary>Writes the line again from the store (a new showing, a new language).</summary>
     public void Refresh()
     {
+        _pointerAtShow = World.Input.PointerPosition;
+        _pointerMoved = false;
         _hovered = HoveredStage();
         _focused = FocusedStage();
         _shown = Choose(-1);
@@ -40,6 +46,7 @@ public sealed class StageStatsLine : VantaBehavior
 
     protected override void OnTick()
     {
+        if (!_pointerMoved && World.Input.PointerPosition != _pointerAtShow) _pointerMoved = true;
         int hovered = HoveredStage(), focused = FocusedStage();
         int latest = -1;
         if (focused != _focused && focused >= 0) latest = focused;
@@ -82,6 +89,7 @@ public sealed class StageStatsLine : VantaBehavior
 
     private int HoveredStage()
     {
+        if (!_pointerMoved) return -1;
         foreach (StageButton? b in _buttons ?? [])
         {
             if (b == null || b._selfButton == null) continue;

@@ -179,10 +179,13 @@ public sealed class StatsPlayTests : GameTest
         h.Shell.Until(() => h.Shell.IsCurrent<StageSelectScene>() && !h.Shell.Game.Fade.IsCovering, "the stage select");
         StageStatsLine line = h.Shell.Game.StageSelect._statsLine!;
         StageButton[] buttons = h.Shell.Game.StageSelect._stageButtonGenerator!._stageButtons!.Select(b => b!).ToArray();
-        // Move the pointer off every stage button first.
+        // The pointer still rests where the result's button was, over stage 77: until it moves, it points at nothing.
+        Vec2 rest = h.Host.Input.PointerPosition;
+        Assert.Equal(76, Array.FindIndex(buttons, b => b._selfButton!.Node.Rect!.GetScreenRect().Contains(rest)));
+        h.Host.Step(5);
+        Assert.Equal(Stage, line.ShownStage);
         h.Host.MovePointer(5f, 5f);
         h.Host.Step(2);
-
         Assert.Equal(Stage, line.ShownStage);
         Assert.Equal("Stage 2 best: placements 2 · tries 1 · time " + StageStats.FormatTime(played.TimeMs) + " · clears 1", line.Text);
 
