@@ -34,6 +34,9 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
     public const string MZ_GAME_LAUNCH_NUM = "MZ_GAME_LAUNCH_NUM";
     public const string MZ_PRIVACY_POLICY_CONFIRM = "MZ_PRIVACY_POLICY_CONFIRM";
 
+    /// <summary>Statistics of a packaged stage (<see cref="StageStatsInfo"/>): {0} level index, {1} stage index.</summary>
+    public const string MZ_STAGE_STATS = "MZ_L{0}_S{1}_ST";
+
     /// <summary>Resource path of a stage file: {0} level index, {1} stage index.</summary>
     public const string MZ_STAGE_LOAD_FORMAT = "StageAssets/Level{0}/Stage{1}";
 
@@ -86,6 +89,7 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
     {
         if (string.IsNullOrEmpty(key)) return false;
         if (FixedKeys.Contains(key)) return true;
+        if (IsStageStatsKey(key)) return true;
         foreach (string id in AchievementIds.All)
         {
             if (id == key) return true;
@@ -105,6 +109,19 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
     private static bool IsIndex(string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) &&
         value.ToString(CultureInfo.InvariantCulture) == text;
+
+    // "MZ_L{0}_S{1}_ST" with both indexes as GetStageStatsKey writes them.
+    private static bool IsStageStatsKey(string key)
+    {
+        const string head = "MZ_L";
+        const string tail = "_ST";
+        if (!key.StartsWith(head, StringComparison.Ordinal) || !key.EndsWith(tail, StringComparison.Ordinal) ||
+            key.Length <= head.Length + tail.Length)
+            return false;
+        string middle = key[head.Length..^tail.Length];
+        int split = middle.IndexOf("_S", StringComparison.Ordinal);
+        return split >= 0 && IsIndex(middle[..split]) && IsIndex(middle[(split + 2)..]);
+    }
 
     /// <summary>
     /// True once after the store was found damaged and its previous good copy was loaded, so the
@@ -223,6 +240,63 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
     public static void SetStageSaveInfo(StageSaveInfo? info) => SetStageSaveInfo(LevelIdx, StageIdx, info);
 
     public static void SetStageSaveInfo(StageState state, int starNum) => SetStageSaveInfo(LevelIdx, StageIdx, state, starNum);
+
+    // ---- stage statistics ----
+
+    public static string GetStageStatsKey(int levelIdx, int stageIdx) =>
+        string.Format(CultureInfo.InvariantCulture, MZ_STAGE_STATS, levelIdx, stageIdx);
+
+    /// <summary>
+    /// A fresh copy of the stage's statistics, or none before its first clear (saves from before
+    /// statistics have none). A figure below its least possible value reads as that value, logged
+    /// once; the stored text stays as it is.
+    /// </summary>
+    public static StageStatsInfo? GetStageStats(int levelIdx, int stageIdx)
+    {
+        string key = GetStageStatsKey(levelIdx, stageIdx);
+        if (!SaveUtil.ContainsKey(key)) return null;
+        StageStatsInfo? info;
+        try
+        {
+            info = SaveUtil.GetClass<StageStatsInfo>(key, null);
+        }
+        catch (JsonException)
+        {
+            info = null;
+        }
+        if (info == null)
+        {
+            ReportOnce(key, "is not a statistics record; the stage reads as having none");
+            return null;
+        }
+        if (info.IsValid) return info;
+        ReportOnce(key, "has a figure below its least possible value; it reads as that value");
+        info.PlaceNum = Math.Max(info.PlaceNum, 0);
+        info.TryNum = Math.Max(info.TryNum, 1);
+        info.TimeMs = Math.Max(info.TimeMs, 0);
+        info.ClearNum = Math.Max(info.ClearNum, 1);
+        return info;
+    }
+
+    /// <summary>Stores the statistics unless they are missing or could not come from clears (see <see cref="StageStatsInfo.IsValid"/>).</summary>
+    public static void SetStageStats(int levelIdx, int stageIdx, StageStatsInfo? info)
+    {
+        string key = GetStageStatsKey(levelIdx, stageIdx);
+        if (info == null || !info.IsValid)
+        {
+            Log.Warning("Statistics for " + key + " refused (" + (info?.ToString() ?? "none") + "); the stored ones stay.");
+            return;
+        }
+        SaveUtil.SetClass(key, info);
+    }
+
+    /// <summary>Adds a clear with <paramref name="play"/> to the stage's statistics (best of each figure, one clear more). Does not save.</summary>
+    public static StatsUpdate RecordStageStats(int levelIdx, int stageIdx, PlayFigures play)
+    {
+        StatsUpdate update = StageStats.Record(GetStageStats(levelIdx, stageIdx), play);
+        SetStageStats(levelIdx, stageIdx, update.After);
+        return update;
+    }
 
     // ---- progress queries and rules ----
 

@@ -76,12 +76,22 @@ public sealed class GameScene : PXScene
     [NonCopied] private bool _loadFailed;
     [NonCopied] private readonly Stack<PlayBoard> _undo = new();
     [NonCopied] private readonly Stack<PlayBoard> _redo = new();
+    [NonCopied] private bool _fromPackage;
+    [NonCopied] private int _playPlacements;
+    [NonCopied] private int _playTries;
+    [NonCopied] private double _playSeconds;
     private readonly NexoEvent _onStageCleared = new();
 
     [NonCopied] public int TryCount;
     [NonCopied] public int ShowHintCount;
     [NonCopied] public int NewStarNum;
     [NonCopied] public Vec3 MainViewUnitSize;
+
+    /// <summary>The packaged stage (level, stage) entered last; none before the first or when a code stage came after it.</summary>
+    public (int Level, int Stage)? PackagedStage { get; private set; }
+
+    /// <summary>What the last clear did to the stage's statistics; none after a clear that records none (a code stage, a test board).</summary>
+    [NonCopied] public StatsUpdate? LastStats;
 
     /// <summary>The play scene of the running world, if there is one.</summary>
     public static GameScene? Current
@@ -151,6 +161,23 @@ public sealed class GameScene : PXScene
     /// <summary>The last entry could not load its stage; the screen is on its way out.</summary>
     public bool LoadFailed => _loadFailed;
 
+    /// <summary>
+    /// The figures of the play so far, from the fresh board (see <see cref="StageStatsInfo"/>):
+    /// placements, launches and the time the board was in play.
+    /// </summary>
+    public PlayFigures Figures => new(_playPlacements, _playTries, StageStats.ToMilliseconds(_playSeconds));
+
+    /// <summary>Whether the play's clock runs now: a stage in play, shown, and neither a dialog nor a fade over it.</summary>
+    public bool IsPlayClockRunning
+    {
+        get
+        {
+            if (!_hasStage || _loadFailed || _state == GameSceneState.DoneAction || !Node.ActiveInHierarchy) return false;
+            if (PXFadeManager.CheckExistInstance() && PXFadeManager.GetInstance().IsCovering) return false;
+            return !PXDialogManager.CheckExistInstance() || !PXDC.IsAnyDialogOpen;
+        }
+    }
+
     /// <summary>Where to go when the stage cannot be loaded; the title unless the root sets stage select.</summary>
     public Action? GoBackOnLoadFailure;
 
@@ -170,6 +197,18 @@ public sealed class GameScene : PXScene
     // ---- entering and leaving -----------------------------------------------------------
 
     public void SetInitMode(bool isCleanAllMode) => _isCleanAllMode = isCleanAllMode;
+
+    protected override void OnTick()
+    {
+        base.OnTick();
+        if (IsPlayClockRunning) _playSeconds += Clock.UnscaledDelta;
+    }
+
+    /// <summary>A player's drop put a plate on a board cell: from the pallet, or a placed plate to another cell.</summary>
+    public void NotePlacement()
+    {
+        if (_playPlacements < int.MaxValue) _playPlacements++;
+    }
 
     /// <summary>Takes the screen's play controls; the scene switches them on and off by its state.</summary>
     public void SetControls(GameSceneControls controls)
@@ -259,14 +298,18 @@ public sealed class GameScene : PXScene
     {
         _loadFailed = false;
         // A share code brings its own stage, played at the place kept for it; it has no file to load.
+        bool packaged = false;
         if (PlayEntry.IsCodeStage && PlayEntry.CodeStage is { } code) _stageInfo = code;
         else if (!LoadStageInfo())
         {
             OnLoadFailed();
             return;
         }
+        else packaged = true;
         LoadStageSaveInfo();
         InitGame(_stageInfo);
+        _fromPackage = packaged;
+        PackagedStage = packaged ? (GM.CurrentLevelIdx_____notReplaced, GM.CurrentStageIdx_____notReplaced) : null;
         Log.Info("stage: loaded " + StageName() + " (" + _stageInfo.SeparateNum + " x " + _stageInfo.SeparateNum + " plates, " +
                  (_stageInfo.SourcePlateInfos ?? []).Length + " on the pallet)");
     }
@@ -278,9 +321,15 @@ public sealed class GameScene : PXScene
         ShowHintCount = 0;
         _stageInfo = stage;
         _hasStage = true;
+        _fromPackage = false;
+        LastStats = null;
         ClearHistory();
         if (_isCleanAllMode)
         {
+            // A retry keeps the board, so it goes on counting the play that built it.
+            _playPlacements = 0;
+            _playTries = 0;
+            _playSeconds = 0;
             ResetAnswerList(stage.AnserPlateInfos ?? []);
             _headerController?.OnInitGame();
             _mainViewBaseManager?.GenerateViewBases(stage.SeparateNum);
@@ -620,6 +669,7 @@ public sealed class GameScene : PXScene
             return;
         }
         _launchId++;
+        if (_playTries < int.MaxValue) _playTries++;
         ClearHistory();
         _plateHolder.OnLauncherGame(_simulatedData.LightBallResults);
         BoardSounds.PlaySE(PXAudioManagerKeyWord.TraceStart);
@@ -696,6 +746,7 @@ public sealed class GameScene : PXScene
     private void StoreClear(int stars)
     {
         NewStarNum = 0;
+        LastStats = null;
         if (!Nexo.Platform.AppServices.IsSet)
         {
             Log.Warning("GameScene: no save store in this run; the clear of " + PXSaveUtil.GetStageLoadKey() + " is not stored.");
@@ -719,8 +770,22 @@ public sealed class GameScene : PXScene
         info.State = StageState.Clear;
         info.StarNum = Math.Max(info.StarNum, stars);
         PXSaveUtil.SetStageSaveInfo(info);
+        StoreStats();
         PXSaveUtil.Save();
         if (EventTracker.CheckExistInstance()) EventTracker.GetInstance().TrackLevelClear();
+    }
+
+    /// <summary>Adds this clear to the statistics of a packaged stage; a code stage or a board of no file has none.</summary>
+    private void StoreStats()
+    {
+        if (!_fromPackage || PlayEntry.IsCodeStage) return;
+        int level = GM.CurrentLevelIdx_____notReplaced, stage = GM.CurrentStageIdx_____notReplaced;
+        StatsUpdate update = PXSaveUtil.RecordStageStats(level, stage, Figures);
+        LastStats = update;
+        StageStatsInfo best = update.After;
+        Log.Info("stats: " + StageName() + " cleared with " + update.Play.Placements + " placements, " + update.Play.Tries + " tries, " +
+                 StageStats.FormatTime(update.Play.TimeMs) + "; bests " + best.PlaceNum + " / " + best.TryNum + " / " +
+                 StageStats.FormatTime(best.TimeMs) + ", " + best.ClearNum + " clears" + (update.IsFirstClear ? " (first clear)" : ""));
     }
 
     private void StartEndRoutine(IEnumerator routine)

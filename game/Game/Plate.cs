@@ -561,6 +561,7 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
                 _belongPlateHolder?.PutPlate(this);
                 IsMovedFromSpawn = true;
                 PlayId = scene.TakePlayId();
+                scene.NotePlacement();
                 if (outcome.Result == MoveResult.Replaced && occupant != null) scene.DestroyPlate(occupant);
                 SetViewBase(target, translateDuration, scaleDuration, null, null);
                 scene.PutTutorialPlate(this);
@@ -568,12 +569,14 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
             }
             case MoveResult.Moved:
                 scene.CommitMove(before);
+                scene.NotePlacement();
                 if (oldBase != null && ReferenceEquals(oldBase.Plate, this)) oldBase.Plate = null;
                 SetViewBase(target, translateDuration, scaleDuration, null, null);
                 scene.PutTutorialPlate(this);
                 break;
             case MoveResult.Swapped:
                 scene.CommitMove(before);
+                scene.NotePlacement();
                 occupant!.SetViewBase(oldBase, translateDuration, scaleDuration, null, null);
                 SetViewBase(target, translateDuration, scaleDuration, null, null);
                 scene.PutTutorialPlate(this);

@@ -43,6 +43,10 @@ public sealed class ResultScene : PXScene
     public Label? _stageLabel;
     public Label? _kirenRemainLabel;
     public float _starAttachWaitTime = 0.8f;
+    public ResultStats? _stats;
+
+    /// <summary>Where the statistics of the play are read from; unset, from the play screen.</summary>
+    public Func<StatsUpdate?>? StatsSource;
 
     /// <summary>Where the finished play is read from; unset, from the play screen.</summary>
     public Func<PlayOutcome>? OutcomeSource;
@@ -84,6 +88,7 @@ public sealed class ResultScene : PXScene
         LabelText.Apply("Result_Next", _nextLabel);
         LabelText.Apply("GameMenu_GoBackToTitle", _titleLabel);
         WriteStageLabel();
+        _stats?.Write();
         // Condition captions are recoloured by the rows; keep what they showed.
         for (int i = 0; i < (_resultConditions?.Length ?? 0); i++) _resultConditions![i]?.SetAchieve(_resultConditions[i]!.IsAchieved);
     }
@@ -110,6 +115,7 @@ public sealed class ResultScene : PXScene
         WriteKiren();
         foreach (ResultStar? star in _resultStars ?? []) star?.ResetStar();
         WriteStageLabel();
+        _stats?.Show(StatsSource != null ? StatsSource() : PXSC.GetScene<GameScene>()?.LastStats);
         if (PXAudioManager.CheckExistInstance())
         {
             PXAM.PlaySE(PXAudioManagerKeyWord.Result1);

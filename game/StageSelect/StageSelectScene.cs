@@ -14,12 +14,14 @@ public sealed class StageSelectScene : PXScene
     public Button? _backButton;
     public ProgressHeader? _header;
     public StageButtonGenerator? _stageButtonGenerator;
+    public StageStatsLine? _statsLine;
 
     public override void OnInit()
     {
         base.OnInit();
         _backButton?.OnClick.AddListener(OnClickBack);
         foreach (StageButton? b in _stageButtonGenerator?._stageButtons ?? []) if (b != null) b.OnPlay = Play;
+        if (_statsLine != null) _statsLine.LastPlayedSource ??= () => PXSC.GetScene<GameScene>()?.PackagedStage;
     }
 
     public override void OnChangeEnableAfter()
@@ -36,6 +38,7 @@ public sealed class StageSelectScene : PXScene
     {
         _header?.UpdateHeader();
         _stageButtonGenerator?.UpdateLevelState();
+        _statsLine?.Refresh();
     }
 
     public override bool OnBackKey()

@@ -28,6 +28,8 @@ internal static class GameTextKeys
         "PrivacyPolicy_GameOver", "Title_NexoAnalyticsPolicy", "Title_HalvexPolicy",
         "LN_Message1", "LN_Message2", "Share_NotAvailable", "Share_Error", "Save_RestoredFromBackup",
         "Code_Title", "Code_Placeholder", "Code_Paste", "Code_Play", "Code_Cancel", "Code_Bad", "Code_ClipboardEmpty",
+        "Stats_Placements", "Stats_Tries", "Stats_Time", "Stats_Clears", "Stats_NewBest", "Stats_FirstClear",
+        "Select_Stats", "Select_StatsNone", "Select_StatsPick",
     };
 
     /// <summary>
@@ -45,6 +47,8 @@ internal static class GameTextKeys
         ["Result_StageReleased"] = new[] { 0, 1 },
         ["Result_LevelReleased"] = new[] { 0 },
         ["LN_Message1"] = new[] { 0 },
+        ["Select_Stats"] = new[] { 0, 1, 2, 3, 4 },
+        ["Select_StatsNone"] = new[] { 0 },
     };
 
     /// <summary>Its text is replaced by the code before it is shown; only its look is used.</summary>

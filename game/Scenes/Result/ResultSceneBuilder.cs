@@ -68,7 +68,7 @@ public static class ResultSceneBuilder
         Label?[] captions = new Label?[3];
         for (int i = 0; i < 3; i++)
         {
-            var r = new RefRect(140f, 780f + i * 110f, 800f, 90f);
+            var r = new RefRect(140f, 720f + i * 100f, 800f, 90f);
             Node row = NeonKit.Place(node, "Condition " + i, r);
             var condition = row.Add<ResultCondition>();
             condition._starImg = NeonKit.Icon(row, "Star", new RefRect(0f, 10f, 70f, 70f), NeonIcon.Star, NeonPalette.Yellow);
@@ -82,8 +82,9 @@ public static class ResultSceneBuilder
         }
         (scene._clearStageConditionLabel, scene._lessThanConditionLabel, scene._allGoalConditionLabel) = (captions[0], captions[1], captions[2]);
 
-        NeonKit.Icon(node, "Hint Icon", new RefRect(420f, 1140f, 90f, 90f), NeonIcon.Hint, NeonPalette.Yellow);
-        scene._kirenRemainLabel = NeonKit.Text(node, "Hints", new RefRect(530f, 1140f, 200f, 90f), "0", 60, NeonPalette.Yellow, TextAlign.Left, FontStyle.Bold);
+        NeonKit.Icon(node, "Hint Icon", new RefRect(420f, 1020f, 90f, 90f), NeonIcon.Hint, NeonPalette.Yellow);
+        scene._kirenRemainLabel = NeonKit.Text(node, "Hints", new RefRect(530f, 1020f, 200f, 90f), "0", 60, NeonPalette.Yellow, TextAlign.Left, FontStyle.Bold);
+        scene._stats = BuildStats(node);
 
         scene._linkButton = NeonKit.IconButton(node, "Share", ShareRect, NeonIcon.Share);
         scene._reviewButton = NeonKit.IconButton(node, "Review", ReviewRect, NeonIcon.Star);
@@ -104,6 +105,30 @@ public static class ResultSceneBuilder
         scene._particles = new ParticleSystem?[colours.Length];
         for (int i = 0; i < colours.Length; i++) scene._particles[i] = Burst(world, i, colours[i]);
         return scene;
+    }
+
+    public static readonly RefRect StatsRect = new(40f, 1130f, 1000f, 180f);
+
+    /// <summary>Four figures side by side: caption, value, and the "new best" tag under each.</summary>
+    private static ResultStats BuildStats(Node node)
+    {
+        Node block = NeonKit.Place(node, "Stats", StatsRect);
+        var stats = block.Add<ResultStats>();
+        stats._captions = new Label?[4];
+        stats._values = new Label?[4];
+        stats._tags = new Label?[4];
+        stats._valueColor = NeonPalette.Text;
+        stats._bestColor = NeonPalette.Yellow;
+        float w = StatsRect.W / 4f;
+        for (int i = 0; i < 4; i++)
+        {
+            Node cell = NeonKit.Place(block, "Figure " + i, new RefRect(i * w, 0f, w, StatsRect.H));
+            stats._captions[i] = NeonKit.Text(cell, "Caption", new RefRect(6f, 0f, w - 12f, 40f), "", 30, NeonPalette.TextDim, TextAlign.Center);
+            stats._values[i] = NeonKit.Text(cell, "Value", new RefRect(6f, 42f, w - 12f, 74f), "", 60, NeonPalette.Text, TextAlign.Center, FontStyle.Bold);
+            stats._tags[i] = NeonKit.Text(cell, "Tag", new RefRect(6f, 120f, w - 12f, 44f), "", 30, NeonPalette.Yellow, TextAlign.Center, FontStyle.Bold);
+        }
+        block.Active = false;
+        return stats;
     }
 
     private static ParticleSystem Burst(Node world, int i, Rgba colour)

@@ -110,6 +110,7 @@ public static class GameRootBuilder
             keys._dialogManager = dialogManager;
             keys._fadeManager = fade;
             focus.IsBlocked = () => keys.IsBlocked;
+            if (stageSelect._statsLine is { } statsLine) statsLine.FocusSource = () => focus.Focused;
             play.Keys.IsBlocked = () => keys.IsBlocked;
             // A dialog that opens puts the focus on its affirmative button, so Enter answers yes.
             dialogManager.DialogVisibilityChanged += (dialog, shown) =>

@@ -15,6 +15,7 @@ namespace DQ.MZ.Scenes.StageSelect;
 public static class StageSelectSceneBuilder
 {
     public static readonly RefRect BackRect = new(40f, 50f, 120f, 120f);
+    public static readonly RefRect StatsRect = new(40f, 316f, 1000f, 80f);
     private const float GridTop = 400f;
     private const float GridBottom = 1890f;
     private const float Margin = 30f;
@@ -42,8 +43,8 @@ public static class StageSelectSceneBuilder
         Node headerNode = NeonKit.Place(node, "Header", new RefRect(180f, 40f, 720f, 340f));
         var header = headerNode.Add<ProgressHeader>();
         header._levelNameLabel = NeonKit.Text(headerNode, "Level Name", new RefRect(0f, 10f, 720f, 130f), "", 84, NeonPalette.Accent, TextAlign.Center, FontStyle.Bold);
-        header._progressLabel = NeonKit.Text(headerNode, "Progress Word", new RefRect(0f, 160f, 720f, 64f), "", 40, NeonPalette.Text, TextAlign.Center);
-        header._progressText = NeonKit.Text(headerNode, "Progress", new RefRect(0f, 230f, 720f, 80f), "", 56, NeonPalette.Text, TextAlign.Center, FontStyle.Bold);
+        header._progressLabel = NeonKit.Text(headerNode, "Progress Word", new RefRect(0f, 145f, 720f, 56f), "", 38, NeonPalette.Text, TextAlign.Center);
+        header._progressText = NeonKit.Text(headerNode, "Progress", new RefRect(0f, 200f, 720f, 72f), "", 54, NeonPalette.Text, TextAlign.Center, FontStyle.Bold);
         header._notCompleteColor = NeonPalette.Text;
         header._completeColor = NeonPalette.Yellow;
         scene._header = header;
@@ -69,6 +70,12 @@ public static class StageSelectSceneBuilder
             generator._groupRows[g] = row;
         }
         scene._stageButtonGenerator = generator;
+
+        // Under the header: the bests of the stage the player looks at, on up to two lines.
+        var line = NeonKit.Place(node, "Stats", StatsRect).Add<StageStatsLine>();
+        line._label = NeonKit.Label(line.Node, "", 34, NeonPalette.TextDim, TextAlign.Center);
+        line._buttons = generator._stageButtons;
+        scene._statsLine = line;
         return scene;
     }
 
