@@ -4,8 +4,8 @@ using System.Text;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageTool.Cli;
 using DQ.MZ.StageTool.Content;
-using DQ.MZ.StageTool.Generator;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageGenerate;
+using DQ.MZ.StageSolve;
 
 namespace DQ.MZ.StageTool;
 

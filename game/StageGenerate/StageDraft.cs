@@ -1,8 +1,8 @@
 using DQ.MZ.DataModel;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageSolve;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>
 /// A stage under construction, in board terms: every unit at its unit-space cell with its heading on the

@@ -2,7 +2,7 @@ using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Solver;
+namespace DQ.MZ.StageSolve;
 
 /// <summary>
 /// Searches placements and quarter turns of the pallet plates on the free board cells (the pallet refills,

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using DQ.MZ.DataModel;
-using DQ.MZ.StageTool.Content;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>
 /// Generates whole levels. Every stage index gets a few candidates, each from its own seed, built side by

@@ -1,11 +1,11 @@
 using CsCheck;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageSolve;
 using Nexo;
-using static StageTool.Tests.SolverStages;
+using static DQ.MZ.Tests.StageSolve.SolverStages;
 
-namespace StageTool.Tests;
+namespace DQ.MZ.Tests.StageSolve;
 
 public class SolverTests
 {

@@ -1,6 +1,6 @@
 using Nexo;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>The eight steps of a ball and the angle arithmetic of its turns.</summary>
 public static class Directions

@@ -4,7 +4,7 @@ using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Solver;
+namespace DQ.MZ.StageSolve;
 
 /// <summary>Builds the distinct <see cref="PlateVariant"/>s of a pallet.</summary>
 public static class PlateVariants

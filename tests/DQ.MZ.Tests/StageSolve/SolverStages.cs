@@ -1,7 +1,7 @@
 using DQ.MZ.DataModel;
 using Nexo;
 
-namespace StageTool.Tests;
+namespace DQ.MZ.Tests.StageSolve;
 
 /// <summary>Small hand-made stages with known answers, built in code.</summary>
 internal static class SolverStages

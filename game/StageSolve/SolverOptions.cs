@@ -1,4 +1,4 @@
-namespace DQ.MZ.StageTool.Solver;
+namespace DQ.MZ.StageSolve;
 
 /// <summary>How far the solver may search.</summary>
 public sealed class SolverOptions

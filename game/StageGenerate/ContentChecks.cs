@@ -2,7 +2,7 @@ using System.Globalization;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
 
-namespace DQ.MZ.StageTool.Content;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>
 /// The checks every shipped puzzle stage passes, answered as messages (none means it passes). They take a

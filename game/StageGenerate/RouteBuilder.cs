@@ -1,7 +1,7 @@
 using DQ.MZ.DataModel;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>
 /// Routes one ball through a draft at random: a launcher, straight runs, a board at every planned turn and a
@@ -178,7 +178,7 @@ public sealed class RouteBuilder
 
     /// <summary>
     /// Puts the image of a routed ball under symmetry <paramref name="g"/> of the board (see
-    /// <see cref="Content.StageShape.Transform"/>), in colour <paramref name="colour"/>; its boards of the
+    /// <see cref="StageShape.Transform"/>), in colour <paramref name="colour"/>; its boards of the
     /// first ball's colour take the new colour. Null, and the draft unchanged, when the image does not fit.
     /// </summary>
     public DraftBall? TryImage(DraftBall ball, int g, LightAttribute colour)
@@ -188,7 +188,7 @@ public sealed class RouteBuilder
         int side = _draft.Side;
         foreach (var (cell, unit, role) in ball.Placed)
         {
-            var (c, heading) = Content.StageShape.Transform(g, side, cell, unit.Rotation);
+            var (c, heading) = StageShape.Transform(g, side, cell, unit.Rotation);
             var u = unit.Clone();
             u.Rotation = PlateUnits.Normal(heading);
             if (u.Attribute == ball.Colour) u.Attribute = colour;
@@ -201,13 +201,13 @@ public sealed class RouteBuilder
             if (!CanStage(c, role) || _draft.WouldDisturb(c, u)) return null;
             Stage(c, u, role);
         }
-        var (start, launchHeading) = Content.StageShape.Transform(g, side, ball.Launcher, Directions.Angle(ball.Step));
+        var (start, launchHeading) = StageShape.Transform(g, side, ball.Launcher, Directions.Angle(ball.Step));
         var step = Directions.FromAngle((int)PlateUnits.Normal(launchHeading));
-        var (goal, _) = Content.StageShape.Transform(g, side, ball.Goal, 0f);
+        var (goal, _) = StageShape.Transform(g, side, ball.Goal, 0f);
         var image = new DraftBall(start, step, colour) { Length = ball.Length, Turns = ball.Turns, Goal = goal };
         foreach (var cell in ball.Cells)
         {
-            var (c, _) = Content.StageShape.Transform(g, side, cell, 0f);
+            var (c, _) = StageShape.Transform(g, side, cell, 0f);
             image.Cells.Add(c);
             if (c == goal || _pending.ContainsKey(c)) continue;
             if (!_draft.IsPassable(c, colour)) return null;

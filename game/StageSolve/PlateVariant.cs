@@ -1,7 +1,7 @@
 using DQ.MZ.DataModel;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Solver;
+namespace DQ.MZ.StageSolve;
 
 /// <summary>
 /// One pallet plate in one quarter turn, reduced to the units that can act on a ball: their cells within

@@ -1,7 +1,7 @@
 using DQ.MZ.DataModel;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Solver;
+namespace DQ.MZ.StageSolve;
 
 /// <summary>
 /// The landings of all balls on the free board cells within one time window, kept per unit cell, so the

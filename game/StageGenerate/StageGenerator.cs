@@ -1,9 +1,8 @@
 using DQ.MZ.DataModel;
-using DQ.MZ.StageTool.Content;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageSolve;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>
 /// Builds one stage from a recipe. The intended solution comes first: every ball is routed from its

@@ -1,4 +1,4 @@
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>
 /// Seeds of single stages, mixed from the run's seed, the level, the stage and the try (SplitMix64), so

@@ -1,7 +1,6 @@
 using DQ.MZ.DataModel;
-using DQ.MZ.StageTool.Content;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>
 /// The title screen's demonstration board: every plate fixed, nothing to place. A green ball, the one the

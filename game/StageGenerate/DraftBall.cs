@@ -1,7 +1,7 @@
 using DQ.MZ.DataModel;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>One ball of a stage under construction: where it starts and every cell it lands on.</summary>
 public sealed class DraftBall

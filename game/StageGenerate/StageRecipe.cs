@@ -1,6 +1,6 @@
 using DQ.MZ.DataModel;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>What one stage of a level is made of; the level plan sets one per stage index.</summary>
 public sealed record StageRecipe

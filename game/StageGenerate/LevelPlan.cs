@@ -1,6 +1,6 @@
 using DQ.MZ.DataModel;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>
 /// The curriculum: the recipe of every stage of every level. Each level has ten groups of ten stages; a

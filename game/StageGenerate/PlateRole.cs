@@ -1,4 +1,4 @@
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>What a board cell of a stage under construction becomes.</summary>
 public enum PlateRole

@@ -1,7 +1,7 @@
 using DQ.MZ.DataModel;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>
 /// The two stages the tutorial teaches on (level 0, stages 0 and 1). Their steps are fixed by the

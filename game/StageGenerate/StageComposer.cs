@@ -1,7 +1,7 @@
 using DQ.MZ.DataModel;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>
 /// Turns a draft into a stage file: fixed plates for the fixed and blocked cells, one pallet plate per

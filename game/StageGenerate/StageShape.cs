@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Text;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageSolve;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Content;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>
 /// What a stage looks like as a whole: a key that two stages share exactly when their solved boards are the

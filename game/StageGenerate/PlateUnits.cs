@@ -1,9 +1,9 @@
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageSolve;
 using Nexo;
 
-namespace DQ.MZ.StageTool.Generator;
+namespace DQ.MZ.StageGenerate;
 
 /// <summary>Plates as lists of units: turning them and telling whether two are the same plate.</summary>
 public static class PlateUnits

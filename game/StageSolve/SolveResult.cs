@@ -1,6 +1,6 @@
 using DQ.MZ.DataModel;
 
-namespace DQ.MZ.StageTool.Solver;
+namespace DQ.MZ.StageSolve;
 
 /// <summary>What the solver found out about a stage, within its limits.</summary>
 public sealed class SolveResult

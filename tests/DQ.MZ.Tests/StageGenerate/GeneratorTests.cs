@@ -1,37 +1,14 @@
 using CsCheck;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
-using DQ.MZ.StageTool.Content;
-using DQ.MZ.StageTool.Generator;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageGenerate;
+using DQ.MZ.StageSolve;
 using Nexo;
 
-namespace StageTool.Tests;
+namespace DQ.MZ.Tests.StageGenerate;
 
 public class GeneratorTests
 {
-    [Fact]
-    public void The_same_seed_gives_the_same_files_and_another_seed_other_ones()
-    {
-        using var t = new TempStages();
-        var first = StageToolProcess.Run(t.Dir, "generate", "--level", "1", "--count", "6", "--seed", "11", "--out", "a");
-        var again = StageToolProcess.Run(t.Dir, "generate", "--level", "1", "--count", "6", "--seed", "11", "--out", "b", "--threads", "2");
-        var other = StageToolProcess.Run(t.Dir, "generate", "--level", "1", "--count", "6", "--seed", "12", "--out", "c");
-        Assert.Equal(0, first.ExitCode);
-        Assert.Equal(0, again.ExitCode);
-        Assert.Equal(0, other.ExitCode);
-        Assert.Equal(6, first.Lines.Length);
-
-        int differ = 0;
-        for (int i = 0; i < 6; i++)
-        {
-            string a = File.ReadAllText(Path.Combine(t.Dir, "a", "Stage" + i + ".json"));
-            Assert.Equal(a, File.ReadAllText(Path.Combine(t.Dir, "b", "Stage" + i + ".json")));
-            if (a != File.ReadAllText(Path.Combine(t.Dir, "c", "Stage" + i + ".json"))) differ++;
-        }
-        Assert.True(differ >= 5, differ + " of 6 stages differ between the seeds");
-    }
-
     public static TheoryData<int, int> Recipes() => new()
     {
         { 0, 5 }, { 0, 69 }, { 1, 20 }, { 1, 39 }, { 2, 0 }, { 2, 25 }, { 3, 3 }, { 4, 14 }, { 5, 41 },
