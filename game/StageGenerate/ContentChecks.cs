@@ -1,6 +1,7 @@
 using System.Globalization;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
+using DQ.MZ.StageSolve;
 
 namespace DQ.MZ.StageGenerate;
 
@@ -36,6 +37,21 @@ public static class ContentChecks
             if (result != null && result.CanClear)
                 problems.Add("AnserPlateInfos[" + j.ToString(CultureInfo.InvariantCulture) + "] is not needed: the stage clears without it");
         }
+        return problems;
+    }
+
+    /// <summary>
+    /// What a full solver run must say of a shipped stage: searched to its end, a three-star clear, none with
+    /// fewer plates than the answer, and the answer as its only solution.
+    /// </summary>
+    public static List<string> CheckSolution(SolveResult solve)
+    {
+        var problems = new List<string>();
+        if (solve.BudgetHit) problems.Add("the solver ran out of its budget of " + solve.NodeBudget + " boards");
+        if (!solve.ThreeStars) problems.Add("the solver finds no three-star clear");
+        if (solve.FewestPlates >= 0 && solve.FewestPlates < solve.AnswerPlates) problems.Add("clears with " + solve.FewestPlates + " plates, fewer than the answer's " + solve.AnswerPlates);
+        if (solve.Complete && solve.Solutions > 1) problems.Add("has " + solve.Solutions + " distinct solutions, not just the answer");
+        if (solve.CapReached) problems.Add("has at least " + solve.Solutions + " distinct solutions");
         return problems;
     }
 
