@@ -28,6 +28,8 @@ internal static class GameTextKeys
         "PrivacyPolicy_GameOver", "Title_NexoAnalyticsPolicy", "Title_HalvexPolicy",
         "LN_Message1", "LN_Message2", "Share_NotAvailable", "Share_Error", "Save_RestoredFromBackup",
         "Code_Title", "Code_Placeholder", "Code_Paste", "Code_Play", "Code_Cancel", "Code_Bad", "Code_ClipboardEmpty",
+        "Endless_Name", "Endless_Difficulty", "Endless_Streak", "Endless_Rule", "Endless_Start", "Endless_Generating",
+        "Endless_Failed", "Endless_Seed", "Endless_NewBest",
     };
 
     /// <summary>
@@ -45,6 +47,8 @@ internal static class GameTextKeys
         ["Result_StageReleased"] = new[] { 0, 1 },
         ["Result_LevelReleased"] = new[] { 0 },
         ["LN_Message1"] = new[] { 0 },
+        ["Endless_Streak"] = new[] { 0, 1 },
+        ["Endless_Seed"] = new[] { 0 },
     };
 
     /// <summary>Its text is replaced by the code before it is shown; only its look is used.</summary>
