@@ -97,7 +97,7 @@ public static class LevelSelectSceneBuilder
         return scene;
     }
 
-    /// <summary>The Endless card: a level ball's glow and disc in the accent colour, its name across it.</summary>
+    /// <summary>The Endless card: a level ball's glow and disc in the accent colour, a mark on it and its name below.</summary>
     private static Node EndlessCard(Node row, LevelSelectScene scene)
     {
         Node parent = NeonKit.Place(row, "Endless", new RefRect((SwipeRect.W - BallSide) * 0.5f, (SwipeRect.H - BallSide) * 0.5f, BallSide, BallSide));
@@ -111,7 +111,9 @@ public static class LevelSelectSceneBuilder
         disc.Sprite = NeonArt.Knob;
         disc.HitTarget = false;
         disc.Color = NeonPalette.Accent;
-        scene._endlessCardLabel = NeonKit.Text(parent, "Name", new RefRect(80f, 120f, BallSide - 160f, BallSide - 240f), "", 64, NeonPalette.Background, TextAlign.Center, FontStyle.Bold);
+        // A turning arrow on the disc (one stage after another), the name under it, where a level ball shows its lock.
+        NeonKit.Icon(parent, "Mark", new RefRect(BallSide * 0.5f - 55f, BallSide * 0.5f - 55f, 110f, 110f), NeonIcon.Redo, NeonPalette.Background);
+        scene._endlessCardLabel = NeonKit.Text(parent, "Name", new RefRect(-40f, BallSide * 0.5f + 92f, BallSide + 80f, 72f), "", 50, NeonPalette.Text, TextAlign.Center, FontStyle.Bold);
         return parent;
     }
 

@@ -54,6 +54,12 @@ public sealed class EndlessPlayTests : GameTest
         h.Shell.Until(() => dialog.IsShowing && h.Settled, "the endless dialog");
         Assert.Equal("Endless", dialog._title!.Text);
         Assert.Equal(["Easy", "Normal", "Hard", "Expert", "Pro", "Master"], dialog._bandButtons!.Select(b => b!.Node.GetInChildren<Nexo.UI.Label>()!.Text));
+        // By the keys: the focus opens on Start; up from there is a band of the second row, Enter chooses it.
+        Assert.Same(dialog._startButton, h.Game.Focus.Focused);
+        Press(h, Key.Up);
+        Press(h, Key.Enter);
+        Assert.Equal(3, dialog.Band);
+        Assert.True(dialog._bandMarks![3]!.Node.Active);
         h.Click(dialog._bandButtons![1]!);
         Assert.Equal(1, dialog.Band);
         Assert.True(dialog._bandMarks![1]!.Node.Active);
