@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using DQ.MZ.StageTool.Generator;
+using DQ.MZ.StageGenerate;
 
 namespace DQ.MZ.Bench;
 

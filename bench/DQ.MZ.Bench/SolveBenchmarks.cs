@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using DQ.MZ.DataModel;
-using DQ.MZ.StageTool.Generator;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageGenerate;
+using DQ.MZ.StageSolve;
 
 namespace DQ.MZ.Bench;
 

@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using DQ.MZ.DataModel;
-using DQ.MZ.StageTool.Generator;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageGenerate;
+using DQ.MZ.StageSolve;
 
 namespace Lumaze.Bench;
 

@@ -90,6 +90,7 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
         if (string.IsNullOrEmpty(key)) return false;
         if (FixedKeys.Contains(key)) return true;
         if (IsStageStatsKey(key)) return true;
+        if (IsEndlessKey(key)) return true;
         foreach (string id in AchievementIds.All)
         {
             if (id == key) return true;
@@ -675,6 +676,56 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
         }
         // The stored text stays as it is: only the player's own change of the setting replaces it.
         Log.Warning("The stored " + key + " \"" + DQ_Tool.IO.JsonErrorText.Quote(text) + "\" " + what + ".");
+    }
+
+    // ---- endless play ----
+
+    /// <summary>The band last chosen for endless play (a level index).</summary>
+    public const string MZ_ENDLESS_BAND = "MZ_ENDLESS_BAND";
+
+    /// <summary>1 + the band of an endless stage begun and not yet settled; 0 or absent for none.</summary>
+    public const string MZ_ENDLESS_OPEN = "MZ_ENDLESS_OPEN";
+
+    /// <summary>Endless stages cleared in a row in band {0}.</summary>
+    public const string MZ_ENDLESS_STREAK = "MZ_ENDLESS_STREAK_{0}";
+
+    /// <summary>The longest such run in band {0}.</summary>
+    public const string MZ_ENDLESS_BEST = "MZ_ENDLESS_BEST_{0}";
+
+    public static int GetEndlessBand()
+    {
+        int band = ReadCount(MZ_ENDLESS_BAND, 0);
+        if (band < DQ.MZ.Endless.EndlessSource.Bands) return band;
+        ReportOnce(MZ_ENDLESS_BAND, "is not a band; the last one is used");
+        return DQ.MZ.Endless.EndlessSource.Bands - 1;
+    }
+
+    public static void SetEndlessBand(int band) => SaveUtil.SetInt(MZ_ENDLESS_BAND, Math.Clamp(band, 0, DQ.MZ.Endless.EndlessSource.Bands - 1));
+
+    public static int GetEndlessOpen() => Math.Min(ReadCount(MZ_ENDLESS_OPEN, 0), DQ.MZ.Endless.EndlessSource.Bands);
+
+    public static void SetEndlessOpen(int value) => SaveUtil.SetInt(MZ_ENDLESS_OPEN, Math.Clamp(value, 0, DQ.MZ.Endless.EndlessSource.Bands));
+
+    public static int GetEndlessStreak(int band) => ReadCount(EndlessKey(MZ_ENDLESS_STREAK, band), 0);
+
+    public static void SetEndlessStreak(int band, int value) => SaveUtil.SetInt(EndlessKey(MZ_ENDLESS_STREAK, band), Math.Max(value, 0));
+
+    public static int GetEndlessBest(int band) => ReadCount(EndlessKey(MZ_ENDLESS_BEST, band), 0);
+
+    public static void SetEndlessBest(int band, int value) => SaveUtil.SetInt(EndlessKey(MZ_ENDLESS_BEST, band), Math.Max(value, 0));
+
+    private static string EndlessKey(string format, int band) =>
+        string.Format(CultureInfo.InvariantCulture, format, Math.Clamp(band, 0, DQ.MZ.Endless.EndlessSource.Bands - 1));
+
+    private static bool IsEndlessKey(string key)
+    {
+        if (key == MZ_ENDLESS_BAND || key == MZ_ENDLESS_OPEN) return true;
+        foreach (string format in new[] { MZ_ENDLESS_STREAK, MZ_ENDLESS_BEST })
+        {
+            string head = format[..^3];
+            if (key.Length == head.Length + 1 && key.StartsWith(head, StringComparison.Ordinal) && key[^1] >= '0' && key[^1] < '0' + DQ.MZ.Endless.EndlessSource.Bands) return true;
+        }
+        return false;
     }
 
     /// <summary>The stored record, or none; a stored text that is not a record is logged and read as none.</summary>

@@ -18,6 +18,7 @@ public sealed class HeaderController : VantaBehavior
     internal Label? _levelLabel;
     internal Label? _targetLabel;
     internal Label? _currentLabel;
+    internal Label? _endlessLabel;
     internal float _scaleRatio = 1.2f;
     internal float _scaleDuration = 0.12f;
     [NonCopied] private bool _isAnimation;
@@ -46,7 +47,9 @@ public sealed class HeaderController : VantaBehavior
                 Log.Warning("header: level " + PXScene.GM.CurrentLevelIdx_____notReplaced + " has no name; it is shown as '" + word + "'.");
             }
             _levelLabel.Text = string.Format(CultureInfo.InvariantCulture, Format, word, stage);
+            if (PlayEntry.IsEndlessStage && PlayEntry.Endless is { } made) _levelLabel.Text = Endless.EndlessRun.StageTitle(made);
         }
+        if (_endlessLabel.Exists()) _endlessLabel.Text = PlayEntry.IsEndlessStage && PlayEntry.Endless is { } shown ? Endless.EndlessRun.SeedLine(shown) : "";
         if (_targetLabel.Exists()) Write(_targetLabel, "Game_TargetPlace", scene?.GetTargetPlaceNum() ?? 0);
         _isAnimation = false;
     }

@@ -1,4 +1,5 @@
 using DQ.MZ.Common;
+using DQ.MZ.Endless;
 using DQ.MZ.StageSelect;
 using DQ.MZ.Title;
 using DQ_Tool.Event;
@@ -11,7 +12,8 @@ namespace DQ.MZ.LevelSelect;
 /// <summary>
 /// The row of levels between the title and the stage list: arrows, a swipe, the wheel or the
 /// Left/Right keys move the focus; Select opens the level's stages, or tells a locked level's
-/// release condition; a level from the first secret one on answers "Coming Soon!!!".
+/// release condition; a level from the first secret one on answers "Coming Soon!!!". After the
+/// levels comes one more card, Endless, whose Select opens the endless dialog.
 /// </summary>
 public sealed class LevelSelectScene : PXScene
 {
@@ -27,11 +29,22 @@ public sealed class LevelSelectScene : PXScene
     public Swipe? _swipe;
     public Button? _playCodeButton;
     public PlayCodeDialog? _codeDialog;
+    public EndlessDialog? _endlessDialog;
+    public Label? _endlessCardLabel;
 
     [NonCopied] private bool _initFlag;
     [NonCopied] private bool _comingSoonShown;
 
     public bool IsInitFocused => _initFlag;
+
+    /// <summary>The row position of the Endless card, after the last level; −1 without one.</summary>
+    public int EndlessIdx => _endlessDialog != null ? GM.LevelNum_____notReplaced : -1;
+
+    /// <summary>Whether the focus rests on the Endless card.</summary>
+    public bool IsEndlessFocused => _ballHolder != null && EndlessIdx >= 0 && _ballHolder.GetIdx() == EndlessIdx;
+
+    /// <summary>The last position the focus can reach.</summary>
+    private int LastIdx => EndlessIdx >= 0 ? EndlessIdx : GM.LevelNum_____notReplaced - 1;
 
     public override void OnInit()
     {
@@ -44,6 +57,7 @@ public sealed class LevelSelectScene : PXScene
         _playCodeButton?.OnClick.AddListener(OnClickPlayCode);
         // The first showing ran before this; without this call the captions stayed empty until a language change.
         OnTranslate();
+        EndlessRun.Attach(PXSC);
         int levels = GM.LevelNum_____notReplaced;
         int initial = 0;
         for (int i = 0; i < levels; i++)
@@ -84,7 +98,10 @@ public sealed class LevelSelectScene : PXScene
     public override void OnTranslate()
     {
         LabelText.Apply("Select_Select", _selectLabel);
-        if (m_IsInit || _initFlag) _header?.UpdateHeader();
+        LabelText.Apply("Endless_Name", _endlessCardLabel);
+        if (!m_IsInit && !_initFlag) return;
+        if (IsEndlessFocused) _header?.ShowEndless(PXSaveUtil.GetEndlessBand());
+        else _header?.UpdateHeader();
     }
 
     public override bool OnBackKey()
@@ -132,7 +149,7 @@ public sealed class LevelSelectScene : PXScene
     {
         if (_ballHolder == null) return;
         int idx = _ballHolder.GetIdx();
-        if (idx > GM.LevelNum_____notReplaced - 2) return;
+        if (idx > LastIdx - 1) return;
         OnChengeStage(idx + 1);
         _ballHolder.FocusAt(idx + 1, -1f, null);
     }
@@ -141,7 +158,13 @@ public sealed class LevelSelectScene : PXScene
     public void OnChengeStage(int levelIdx)
     {
         if (_leftButton != null) _leftButton.Node.Active = levelIdx > 0;
-        if (_rightButton != null) _rightButton.Node.Active = levelIdx < GM.LevelNum_____notReplaced - 1;
+        if (_rightButton != null) _rightButton.Node.Active = levelIdx < LastIdx;
+        if (levelIdx == EndlessIdx)
+        {
+            // The card is no level: the current level stays what it was, for the stage list behind it.
+            _header?.ShowEndless(PXSaveUtil.GetEndlessBand());
+            return;
+        }
         GM.CurrentLevelIdx_____notReplaced = levelIdx;
         _header?.UpdateHeader();
         if (levelIdx >= GM.SecretLevelIdx) ShowComingSoon();
@@ -149,6 +172,15 @@ public sealed class LevelSelectScene : PXScene
 
     public void OnClickLevelSelect()
     {
+        if (IsEndlessFocused)
+        {
+            // Back from the dialog, the header shows the band chosen there.
+            _endlessDialog?.Open(() =>
+            {
+                if (IsEndlessFocused) _header?.ShowEndless(PXSaveUtil.GetEndlessBand());
+            });
+            return;
+        }
         int level = GM.CurrentLevelIdx_____notReplaced;
         LevelSaveInfo? info = PXSaveUtil.GetLevelSaveInfo(level);
         if (info == null)

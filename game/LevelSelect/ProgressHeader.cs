@@ -1,4 +1,5 @@
 using DQ.MZ.Common;
+using DQ.MZ.Endless;
 using Nexo;
 using Nexo.UI;
 
@@ -30,5 +31,21 @@ public sealed class ProgressHeader : VantaBehavior
         Rgba colour = complete ? _completeColor : _notCompleteColor;
         if (_progressLabel != null) _progressLabel.Color = colour;
         if (_progressText != null) _progressText.Color = colour;
+    }
+
+    /// <summary>The Endless card's header: its name, the band last played and that band's streak and best.</summary>
+    public void ShowEndless(int band)
+    {
+        LabelText.Apply("Endless_Name", _levelNameLabel);
+        if (_progressLabel != null)
+        {
+            LabelText.ApplyWith("Select_Progress", _progressLabel, EndlessRun.BandName(band));
+            _progressLabel.Color = _notCompleteColor;
+        }
+        if (_progressText != null)
+        {
+            LabelText.ApplyWith("Select_LevelFormat", _progressText, EndlessRun.StreakLine(band));
+            _progressText.Color = EndlessRun.Streak(band) > 0 && EndlessRun.Streak(band) >= EndlessRun.Best(band) ? _completeColor : _notCompleteColor;
+        }
     }
 }

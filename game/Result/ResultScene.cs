@@ -41,6 +41,7 @@ public sealed class ResultScene : PXScene
     public Label? _nextLabel;
     public Label? _titleLabel;
     public Label? _stageLabel;
+    public Label? _endlessLabel;
     public Label? _kirenRemainLabel;
     public float _starAttachWaitTime = 0.8f;
     public ResultStats? _stats;
@@ -107,7 +108,8 @@ public sealed class ResultScene : PXScene
         if (_reviewButton != null) _reviewButton.Node.Active = ReviewPop.CheckExistInstance() && ReviewPop.GetInstance().IsAvailable;
         // A code stage is a one-off: no next stage, but its code to pass on.
         if (_copyCodeButton != null) _copyCodeButton.Node.Active = PlayEntry.IsCodeStage;
-        if (_nextButton != null) _nextButton.Node.Active = !PlayEntry.IsCodeStage;
+        // An endless stage has a next one: a new stage of its band.
+        if (_nextButton != null) _nextButton.Node.Active = !PlayEntry.IsCodeStage || PlayEntry.IsEndlessStage;
         foreach (ParticleSystem? p in _particles ?? []) p?.Play();
         bool[] met = [_outcome.Cleared, _outcome.WithinTarget, _outcome.SameGoal];
         for (int i = 0; i < (_resultConditions?.Length ?? 0) && i < met.Length; i++) _resultConditions![i]?.SetAchieve(met[i]);
@@ -264,6 +266,11 @@ public sealed class ResultScene : PXScene
     /// <summary>The next stage when it can be played; the stage select after the last stage or before a locked or unrecorded one.</summary>
     public void OnClickNext()
     {
+        if (PlayEntry.IsEndlessStage)
+        {
+            DQ.MZ.Endless.EndlessRun.Next();
+            return;
+        }
         int level = GM.CurrentLevelIdx_____notReplaced;
         int next = GM.CurrentStageIdx_____notReplaced + 1;
         if (next < GM.StageNum_____notReplaced && PXSaveUtil.GetStageSaveInfo(level, next) is { State: StageState.Unlocked or StageState.Clear })
@@ -284,6 +291,9 @@ public sealed class ResultScene : PXScene
         if (_stageLabel == null) return;
         string level = GM.GetLevelNameSet_____notReplaced()?.Text ?? "";
         _stageLabel.Text = level + "  " + (GM.CurrentStageIdx_____notReplaced + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bool endless = PlayEntry.IsEndlessStage && PlayEntry.Endless != null;
+        if (endless) _stageLabel.Text = DQ.MZ.Endless.EndlessRun.StageTitle(PlayEntry.Endless!);
+        if (_endlessLabel != null) _endlessLabel.Text = endless ? DQ.MZ.Endless.EndlessRun.ResultLine(PlayEntry.Endless!) : "";
     }
 
     /// <summary>The outcome as the play screen left it; without one, nothing was met.</summary>

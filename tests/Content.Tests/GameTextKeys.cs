@@ -30,6 +30,8 @@ internal static class GameTextKeys
         "Code_Title", "Code_Placeholder", "Code_Paste", "Code_Play", "Code_Cancel", "Code_Bad", "Code_ClipboardEmpty",
         "Stats_Placements", "Stats_Tries", "Stats_Time", "Stats_Clears", "Stats_NewBest", "Stats_FirstClear",
         "Select_Stats", "Select_StatsNone", "Select_StatsPick",
+        "Endless_Name", "Endless_Difficulty", "Endless_Streak", "Endless_Rule", "Endless_Start", "Endless_Generating",
+        "Endless_Failed", "Endless_Seed", "Endless_NewBest",
     };
 
     /// <summary>
@@ -49,6 +51,8 @@ internal static class GameTextKeys
         ["LN_Message1"] = new[] { 0 },
         ["Select_Stats"] = new[] { 0, 1, 2, 3, 4 },
         ["Select_StatsNone"] = new[] { 0 },
+        ["Endless_Streak"] = new[] { 0, 1 },
+        ["Endless_Seed"] = new[] { 0 },
     };
 
     /// <summary>Its text is replaced by the code before it is shown; only its look is used.</summary>

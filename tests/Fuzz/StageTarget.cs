@@ -1,7 +1,7 @@
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
 using DQ.MZ.StageTool.Render;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageSolve;
 using SkiaSharp;
 
 namespace Fuzz;

@@ -1,6 +1,6 @@
 using DQ.MZ.DataModel;
 using DQ.MZ.StageTool.Content;
-using DQ.MZ.StageTool.Generator;
+using DQ.MZ.StageGenerate;
 
 namespace StageTool.Tests;
 

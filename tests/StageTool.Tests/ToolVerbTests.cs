@@ -1,6 +1,7 @@
 using System.Text.Json;
 using DQ.MZ.DataModel;
-using DQ.MZ.StageTool.Generator;
+using DQ.MZ.StageGenerate;
+using DQ.MZ.Tests.StageSolve;
 using SkiaSharp;
 
 namespace StageTool.Tests;
@@ -147,5 +148,27 @@ public class ToolVerbTests
         }
         Assert.True(Count(c => c.Red > 220 && c.Green < 120 && c.Blue > 180) > 40, "no showpiece marker");
         Assert.True(Count(c => c.Red < 90 && c.Green > 200 && c.Blue > 220) > 15, "no stage point");
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_files_and_another_seed_other_ones()
+    {
+        using var t = new TempStages();
+        var first = StageToolProcess.Run(t.Dir, "generate", "--level", "1", "--count", "6", "--seed", "11", "--out", "a");
+        var again = StageToolProcess.Run(t.Dir, "generate", "--level", "1", "--count", "6", "--seed", "11", "--out", "b", "--threads", "2");
+        var other = StageToolProcess.Run(t.Dir, "generate", "--level", "1", "--count", "6", "--seed", "12", "--out", "c");
+        Assert.Equal(0, first.ExitCode);
+        Assert.Equal(0, again.ExitCode);
+        Assert.Equal(0, other.ExitCode);
+        Assert.Equal(6, first.Lines.Length);
+
+        int differ = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            string a = File.ReadAllText(Path.Combine(t.Dir, "a", "Stage" + i + ".json"));
+            Assert.Equal(a, File.ReadAllText(Path.Combine(t.Dir, "b", "Stage" + i + ".json")));
+            if (a != File.ReadAllText(Path.Combine(t.Dir, "c", "Stage" + i + ".json"))) differ++;
+        }
+        Assert.True(differ >= 5, differ + " of 6 stages differ between the seeds");
     }
 }

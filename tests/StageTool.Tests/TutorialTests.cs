@@ -1,8 +1,8 @@
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
 using DQ.MZ.StageTool.Content;
-using DQ.MZ.StageTool.Generator;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageGenerate;
+using DQ.MZ.StageSolve;
 using Nexo;
 
 namespace StageTool.Tests;

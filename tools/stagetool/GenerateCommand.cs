@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageTool.Cli;
-using DQ.MZ.StageTool.Generator;
+using DQ.MZ.StageGenerate;
 using Nexo;
 
 namespace DQ.MZ.StageTool;

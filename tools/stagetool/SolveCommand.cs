@@ -4,7 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageTool.Cli;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageSolve;
 
 namespace DQ.MZ.StageTool;
 

@@ -4,8 +4,8 @@ using System.Text;
 using DQ.MZ.DataModel;
 using DQ.MZ.StageTool.Cli;
 using DQ.MZ.StageTool.Content;
-using DQ.MZ.StageTool.Generator;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageGenerate;
+using DQ.MZ.StageSolve;
 
 namespace DQ.MZ.StageTool;
 
@@ -123,7 +123,8 @@ internal static class VerifyContentCommand
         return reports;
     }
 
-    private static void CheckOne(StageReport r)
+    /// <summary>The checks of one stage file on its own; the whole-content checks (repeats, showpieces, efforts) come after.</summary>
+    internal static void CheckOne(StageReport r)
     {
         if (!StageFileReader.TryRead(r.File, out var stage, out string error))
         {
@@ -139,11 +140,7 @@ internal static class VerifyContentCommand
 
         var solve = StageSolver.Solve(stage, StageGenerator.EffortOptions);
         r.Solve = solve;
-        if (solve.BudgetHit) r.Problems.Add("the solver ran out of its budget of " + solve.NodeBudget + " boards");
-        if (!solve.ThreeStars) r.Problems.Add("the solver finds no three-star clear");
-        if (solve.FewestPlates >= 0 && solve.FewestPlates < solve.AnswerPlates) r.Problems.Add("clears with " + solve.FewestPlates + " plates, fewer than the answer's " + solve.AnswerPlates);
-        if (solve.Complete && solve.Solutions > 1) r.Problems.Add("has " + solve.Solutions + " distinct solutions, not just the answer");
-        if (solve.CapReached) r.Problems.Add("has at least " + solve.Solutions + " distinct solutions");
+        r.Problems.AddRange(ContentChecks.CheckSolution(solve));
 
         r.Key = StageShape.SymmetryKey(stage);
         r.Idea = StageShape.Idea(stage);

@@ -63,7 +63,8 @@ public static class LevelSelectSceneBuilder
         int levels = Math.Max(tuning.LevelNum, 1);
         var holder = row.Add<LevelSelectBallHolder>();
         holder._balls = new LevelBall?[levels];
-        holder._ballParents = new Node?[levels];
+        // One place more than there are levels: the Endless card slides with the row.
+        holder._ballParents = new Node?[levels + 1];
         holder._distanceOfBall = Distance;
         holder._duration = 0.3f;
         for (int i = 0; i < levels; i++)
@@ -83,6 +84,7 @@ public static class LevelSelectSceneBuilder
             ball._lock = NeonKit.Icon(parent, "Lock", new RefRect(BallSide * 0.5f - 60f, BallSide - 110f, 120f, 120f), NeonIcon.Lock, NeonPalette.Text);
             ball._lockedColor = new Rgba(0.3f, 0.36f, 0.52f, 1f);
         }
+        holder._ballParents[levels] = EndlessCard(row, scene);
         scene._ballHolder = holder;
 
         scene._leftButton = NeonKit.IconButton(node, "Left", LeftRect, NeonIcon.Back);
@@ -91,7 +93,28 @@ public static class LevelSelectSceneBuilder
         scene._selectLabel = scene._selectButton.Node.GetInChildren<Label>();
         scene._playCodeButton = NeonKit.IconButton(node, "Play a code", PlayCodeRect, NeonIcon.Keyboard);
         scene._codeDialog = CodeDialog(node);
+        scene._endlessDialog = EndlessDialogBuilder.Build(node);
         return scene;
+    }
+
+    /// <summary>The Endless card: a level ball's glow and disc in the accent colour, a mark on it and its name below.</summary>
+    private static Node EndlessCard(Node row, LevelSelectScene scene)
+    {
+        Node parent = NeonKit.Place(row, "Endless", new RefRect((SwipeRect.W - BallSide) * 0.5f, (SwipeRect.H - BallSide) * 0.5f, BallSide, BallSide));
+        Node halo = NeonKit.Fill(parent, "Halo", -90f);
+        Image glow = halo.Add<Image>();
+        glow.Sprite = NeonArt.Glow;
+        glow.HitTarget = false;
+        glow.Color = NeonPalette.Accent.WithAlpha(0.6f);
+        Node core = NeonKit.Fill(parent, "Core", 60f);
+        Image disc = core.Add<Image>();
+        disc.Sprite = NeonArt.Knob;
+        disc.HitTarget = false;
+        disc.Color = NeonPalette.Accent;
+        // A turning arrow on the disc (one stage after another), the name under it, where a level ball shows its lock.
+        NeonKit.Icon(parent, "Mark", new RefRect(BallSide * 0.5f - 55f, BallSide * 0.5f - 55f, 110f, 110f), NeonIcon.Redo, NeonPalette.Background);
+        scene._endlessCardLabel = NeonKit.Text(parent, "Name", new RefRect(-40f, BallSide * 0.5f + 92f, BallSide + 80f, 72f), "", 50, NeonPalette.Text, TextAlign.Center, FontStyle.Bold);
+        return parent;
     }
 
     /// <summary>

@@ -14,6 +14,8 @@ public static class PlayLayout
     public static readonly RefRect Target = new(40f, 150f, 500f, 64f);
     public static readonly RefRect Current = new(540f, 150f, 500f, 64f);
     public static readonly RefRect Kiren = new(40f, 226f, 1000f, 52f);
+    // The seed and code of an endless stage: the bottom row, left of the key hint.
+    public static readonly RefRect EndlessLine = new(40f, 1874f, 860f, 40f);
     // Outside the pallet's frame (78 … 1002 on the 1080 reference row), never over it.
     public static readonly RefRect PalletLeft = new(8f, 1452f, 64f, 120f);
     public static readonly RefRect PalletRight = new(1008f, 1452f, 64f, 120f);

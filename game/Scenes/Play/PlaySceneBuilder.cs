@@ -46,6 +46,7 @@ public static class PlaySceneBuilder
             header._levelLabel = NeonKit.Text(node, "Level", PlayLayout.Level, "", 60, NeonPalette.Text, TextAlign.Left, FontStyle.Bold);
             header._targetLabel = NeonKit.Text(node, "Target", PlayLayout.Target, "", 38, NeonPalette.TextDim);
             header._currentLabel = NeonKit.Text(node, "Current", PlayLayout.Current, "", 38, NeonPalette.Text, TextAlign.Right);
+            header._endlessLabel = NeonKit.Text(node, "Endless", PlayLayout.EndlessLine, "", 24, NeonPalette.TextDim);
             KirenRemain kiren = node.Add<KirenRemain>();
             kiren._selfText = NeonKit.Text(node, "Kiren", PlayLayout.Kiren, "", 32, NeonPalette.Accent);
             NeonKit.Text(node, "Key Hint", PlayLayout.KeyHint, "F1  ?", 24, NeonPalette.TextDim, TextAlign.Right);

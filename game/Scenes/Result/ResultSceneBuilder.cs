@@ -36,6 +36,7 @@ public static class ResultSceneBuilder
         veil.HitTarget = false;
         scene._stageClearLabel = NeonKit.Text(node, "Stage Clear", new RefRect(40f, 110f, 1000f, 170f), "", 110, NeonPalette.Yellow, TextAlign.Center, FontStyle.Bold);
         scene._stageLabel = NeonKit.Text(node, "Stage", new RefRect(40f, 290f, 1000f, 80f), "", 52, NeonPalette.Accent, TextAlign.Center, FontStyle.Bold);
+        scene._endlessLabel = NeonKit.Text(node, "Endless", new RefRect(40f, 372f, 1000f, 56f), "", 30, NeonPalette.Text, TextAlign.Center);
 
         scene._resultStars = new ResultStar?[3];
         for (int i = 0; i < 3; i++)

@@ -1,5 +1,5 @@
 using System.Globalization;
-using DQ.MZ.StageTool.Generator;
+using DQ.MZ.StageGenerate;
 using ScottPlot;
 using ScottPlot.TickGenerators;
 

@@ -1,5 +1,5 @@
 using DQ.MZ.DataModel;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageSolve;
 
 namespace DQ.MZ.StageTool.Content;
 

@@ -1,6 +1,6 @@
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
-using DQ.MZ.StageTool.Solver;
+using DQ.MZ.StageSolve;
 using Nexo;
 
 namespace DQ.MZ.StageTool.Content;

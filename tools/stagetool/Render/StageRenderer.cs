@@ -1,5 +1,6 @@
 using DQ.MZ.DataModel;
 using DQ.MZ.StageEvaluate;
+using DQ.MZ.StageGenerate;
 using DQ.MZ.StageTool.Content;
 using Nexo;
 using SkiaSharp;

@@ -1,7 +1,0 @@
-using DQ.MZ.DataModel;
-using DQ.MZ.StageTool.Solver;
-
-namespace DQ.MZ.StageTool.Generator;
-
-/// <summary>A stage that passed every check, with what the solver measured and what later picks compare.</summary>
-public sealed record StageCandidate(StageInfo Stage, SolveResult Solve, string Key, string Idea, int LongestPath);
