@@ -231,6 +231,7 @@ public sealed class GameScene : PXScene
     public override void OnInit()
     {
         base.OnInit();
+        if (_playKeys.Exists()) _playKeys.Translate();
         // Controls handed in by another screen (the sandbox) answer through that screen's own handlers.
         if (_controlsHandedIn) return;
         _menuButton?.OnClick.AddListener(OnClickMenu);
@@ -281,6 +282,7 @@ public sealed class GameScene : PXScene
         if (_state == GameSceneState.Trace) ChangeToStopButton();
         else ChangeToTraceButton();
         if (_hasStage) _headerController?.OnTranslate();
+        if (_playKeys.Exists()) _playKeys.Translate();
         SetTutorialOperate();
     }
 

@@ -1,8 +1,10 @@
 using DQ.MZ.Common;
 using DQ.MZ.Dialog;
+using DQ_Tool.UI;
 using Nexo;
 using Nexo.Input;
 using Nexo.Rendering;
+using Nexo.UI;
 
 namespace DQ.MZ.Game;
 
@@ -23,6 +25,7 @@ public sealed class PlayKeys : VantaBehavior
     [Wired] internal GameScene? _scene;
     internal ShapeRenderer? _cursor;
     internal Node? _legend;
+    internal (Label Label, string Key)[] _legendTexts = [];
 
     [NonCopied] private bool _onBoard;
     [NonCopied] private Vec2i _cell;
@@ -44,6 +47,17 @@ public sealed class PlayKeys : VantaBehavior
     public bool IsCursorShown => _cursor.Exists() && _cursor.Node.Active;
 
     public bool IsLegendShown => _legend.Exists() && _legend.Active;
+
+    /// <summary>Writes the legend in the current language; only the words change, the legend keeps its look.</summary>
+    public void Translate()
+    {
+        foreach ((Label label, string key) in _legendTexts)
+        {
+            TextSet? set = LabelText.Find(key);
+            label.Text = set?.Text ?? "";
+            label.Font = string.IsNullOrEmpty(set?.Font) ? null : set.Font;
+        }
+    }
 
     /// <summary>A new stage: the cursor waits on the pallet's middle slot, the board's cell (0, 0) next.</summary>
     public void ResetCursor()

@@ -32,6 +32,11 @@ public sealed class ResultScene : PXScene
     public Button? _linkButton;
     public Button? _reviewButton;
     public Button? _copyCodeButton;
+
+    public Label? _copyCodeLabel;
+
+    // What the copy button says now: its caption, or how the last copy went.
+    private string _copyCodeKey = "Result_CopyCode";
     public Label? _stageClearLabel;
     public Label? _clearStageConditionLabel;
     public Label? _lessThanConditionLabel;
@@ -88,6 +93,7 @@ public sealed class ResultScene : PXScene
         LabelText.Apply("Result_Retry", _retryLabel);
         LabelText.Apply("Result_Next", _nextLabel);
         LabelText.Apply("GameMenu_GoBackToTitle", _titleLabel);
+        LabelText.Apply(_copyCodeKey, _copyCodeLabel);
         WriteStageLabel();
         _stats?.Write();
         // Condition captions are recoloured by the rows; keep what they showed.
@@ -108,6 +114,8 @@ public sealed class ResultScene : PXScene
         if (_reviewButton != null) _reviewButton.Node.Active = ReviewPop.CheckExistInstance() && ReviewPop.GetInstance().IsAvailable;
         // A code stage is a one-off: no next stage, but its code to pass on.
         if (_copyCodeButton != null) _copyCodeButton.Node.Active = PlayEntry.IsCodeStage;
+        _copyCodeKey = "Result_CopyCode";
+        LabelText.Apply(_copyCodeKey, _copyCodeLabel);
         // An endless stage has a next one: a new stage of its band.
         if (_nextButton != null) _nextButton.Node.Active = !PlayEntry.IsCodeStage || PlayEntry.IsEndlessStage;
         foreach (ParticleSystem? p in _particles ?? []) p?.Play();
@@ -259,6 +267,9 @@ public sealed class ResultScene : PXScene
         {
             copied = false;
         }
+        // The button itself tells the player how it went.
+        _copyCodeKey = copied ? "Result_CodeCopied" : "Result_CodeNotCopied";
+        LabelText.Apply(_copyCodeKey, _copyCodeLabel);
         if (copied) Log.Info("result: the stage code is on the clipboard");
         else Log.Warning("result: the stage code could not be put on the clipboard (" + (clipboard == null ? "no clipboard in this run" : "the clipboard refused it") + ")");
     }

@@ -32,6 +32,9 @@ internal static class GameTextKeys
         "Select_Stats", "Select_StatsNone", "Select_StatsPick",
         "Endless_Name", "Endless_Difficulty", "Endless_Streak", "Endless_Rule", "Endless_Start", "Endless_Generating",
         "Endless_Failed", "Endless_Seed", "Endless_NewBest",
+        "Result_CopyCode", "Result_CodeCopied", "Result_CodeNotCopied",
+        "Keys_Title", "Keys_Pallet", "Keys_Cursor", "Keys_Carry", "Keys_Cancel", "Keys_Turn", "Keys_Remove", "Keys_Hint",
+        "Keys_Launch", "Keys_Undo", "Keys_Redo", "Keys_Legend",
     };
 
     /// <summary>

@@ -14,20 +14,20 @@ namespace DQ.MZ.Scenes.Play;
 /// </summary>
 public static class PlaySceneBuilder
 {
-    /// <summary>The keys the legend lists: keys are named as on the keyboard, so the legend reads the same in every language.</summary>
-    public static readonly (string Keys, string Action)[] KeyLegend =
+    /// <summary>The keys the legend lists, each with the text key of what it does: keys are named as on the keyboard, the actions in the player's language.</summary>
+    public static readonly (string Keys, string ActionKey)[] KeyLegend =
     [
-        ("Tab", "pallet / board"),
-        ("← → ↑ ↓", "move the cursor"),
-        ("Enter", "pick up / drop"),
-        ("Esc", "cancel a carry / menu"),
-        ("Q  E", "turn left / right"),
-        ("Delete", "remove"),
-        ("H", "hint"),
-        ("Space", "launch / stop"),
-        ("Ctrl+Z", "undo"),
-        ("Ctrl+Y", "redo"),
-        ("F1", "this legend"),
+        ("Tab", "Keys_Pallet"),
+        ("← → ↑ ↓", "Keys_Cursor"),
+        ("Enter", "Keys_Carry"),
+        ("Esc", "Keys_Cancel"),
+        ("Q  E", "Keys_Turn"),
+        ("Delete", "Keys_Remove"),
+        ("H", "Keys_Hint"),
+        ("Space", "Keys_Launch"),
+        ("Ctrl+Z", "Keys_Undo"),
+        ("Ctrl+Y", "Keys_Redo"),
+        ("F1", "Keys_Legend"),
     ];
 
     public static PlayScreen Build(ScreenContext context)
@@ -74,7 +74,7 @@ public static class PlaySceneBuilder
 
             Tutorial tutorial = BuildTutorial(node);
             scene._tutorial = tutorial;
-            Node legend = BuildLegend(node);
+            (Node legend, (Label, string)[] legendTexts) = BuildLegend(node);
 
             var cursorNode = new Node("Key Cursor", objects);
             ShapeRenderer cursor = cursorNode.Add<ShapeRenderer>();
@@ -88,6 +88,7 @@ public static class PlaySceneBuilder
             keys._scene = scene;
             keys._cursor = cursor;
             keys._legend = legend;
+            keys._legendTexts = legendTexts;
             scene._playKeys = keys;
             scene._screenBackdrop = context.ScreenLayer.Parent?.FindChild("Background");
 
@@ -130,19 +131,21 @@ public static class PlaySceneBuilder
         return tutorial;
     }
 
-    private static Node BuildLegend(Node parent)
+    private static (Node Node, (Label Label, string Key)[] Texts) BuildLegend(Node parent)
     {
-        NeonPanel panel = NeonKit.Panel(parent, "Key Legend", PlayLayout.Legend, "Keys");
+        NeonPanel panel = NeonKit.Panel(parent, "Key Legend", PlayLayout.Legend, "");
         Node node = panel.Node;
+        var texts = new List<(Label, string)>();
+        if (panel.Title != null) texts.Add((panel.Title, "Keys_Title"));
         float y = 130f;
-        foreach ((string keys, string action) in KeyLegend)
+        foreach ((string keys, string actionKey) in KeyLegend)
         {
             NeonKit.Text(node, "Keys " + keys, new RefRect(50f, y, 300f, 70f), keys, 38, NeonPalette.Focus, TextAlign.Left, FontStyle.Bold);
-            NeonKit.Text(node, "Action " + keys, new RefRect(360f, y, 500f, 70f), action, 36, NeonPalette.Text);
+            texts.Add((NeonKit.Text(node, "Action " + keys, new RefRect(360f, y, 500f, 70f), "", 36, NeonPalette.Text), actionKey));
             y += 76f;
         }
         foreach (Graphic g in node.GetAllInChildren<Graphic>()) g.HitTarget = false;
         node.Active = false;
-        return node;
+        return (node, texts.ToArray());
     }
 }

@@ -20,7 +20,8 @@ public static class ResultSceneBuilder
     public static readonly RefRect TitleRect = new(190f, 1670f, 700f, 120f);
     public static readonly RefRect ShareRect = new(910f, 60f, 120f, 120f);
     public static readonly RefRect ReviewRect = new(50f, 60f, 120f, 120f);
-    public static readonly RefRect CopyCodeRect = new(780f, 60f, 120f, 120f);
+    // A code or endless stage shows no figures, so its copy button takes their place.
+    public static readonly RefRect CopyCodeRect = new(290f, 1150f, 500f, 120f);
     private const float StarEnd = 230f;
 
     public static ResultScene Build(ScreenContext context)
@@ -89,7 +90,8 @@ public static class ResultSceneBuilder
 
         scene._linkButton = NeonKit.IconButton(node, "Share", ShareRect, NeonIcon.Share);
         scene._reviewButton = NeonKit.IconButton(node, "Review", ReviewRect, NeonIcon.Star);
-        scene._copyCodeButton = NeonKit.IconButton(node, "Copy code", CopyCodeRect, NeonIcon.Keyboard);
+        scene._copyCodeButton = NeonKit.Button<Button>(node, "Copy code", CopyCodeRect, "", NeonIcon.Share);
+        scene._copyCodeLabel = scene._copyCodeButton.Node.GetInChildren<Label>();
         scene._nextButton = NeonKit.Button<Button>(node, "Next", NextRect, "", NeonIcon.Forward, NeonTone.Primary);
         scene._nextLabel = scene._nextButton.Node.GetInChildren<Label>();
         scene._retryButton = NeonKit.Button<Button>(node, "Retry", RetryRect, "", NeonIcon.Undo);

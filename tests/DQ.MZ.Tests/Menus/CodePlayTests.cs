@@ -55,8 +55,11 @@ public sealed class CodePlayTests : GameTest
 
             Assert.True(result._copyCodeButton!.Node.ActiveInHierarchy);
             Assert.False(result._nextButton!.Node.ActiveInHierarchy);
+            Assert.Equal("Copy code", result._copyCodeLabel!.Text);
             h.Click(result._copyCodeButton);
             Assert.Equal(code, clipboard.Text);
+            // The button tells the player it worked.
+            Assert.Equal("Code copied", result._copyCodeLabel.Text);
 
             h.Click(result._retryButton!);
             h.WaitFor<GameScene>();
@@ -84,5 +87,32 @@ public sealed class CodePlayTests : GameTest
         StageReadResult read = StageFile.Read(File.ReadAllBytes(Path.Combine(Shell.ShellHarness.ContentFolder, "StageAssets", level, "Stage" + index + ".json")));
         Assert.True(read.Succeeded, read.Error);
         return read.Stage!.Value;
+    }
+
+    [Fact]
+    public void A_refused_copy_says_so_on_the_button_and_the_next_result_asks_again()
+    {
+        using var h = new MenuHarness();
+        string code = StageCode.Encode(Stage("Level0", 3));
+        PlayEntry.EnterCode(StageCode.Decode(code).Stage!.Value, code);
+        h.WaitFor<GameScene>();
+        IClipboard? before = DesktopExtras.Clipboard;
+        DesktopExtras.Clipboard = new FakeClipboard { Refuse = true };
+        try
+        {
+            h.Game.Result.OutcomeSource = () => new PlayOutcome(true, true, true, 0, false);
+            h.Change<ResultScene>();
+            ResultScene result = h.Game.Result;
+            h.Click(result._copyCodeButton!);
+            Assert.Equal("Could not copy", result._copyCodeLabel!.Text);
+
+            h.Change<GameScene>();
+            h.Change<ResultScene>();
+            Assert.Equal("Copy code", result._copyCodeLabel.Text);
+        }
+        finally
+        {
+            DesktopExtras.Clipboard = before;
+        }
     }
 }
