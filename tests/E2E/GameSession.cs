@@ -347,6 +347,29 @@ internal sealed class GameSession : IDisposable
         return p.ExitCode == 0 ? stdout.Result : null;
     }
 
+    /// <summary>Puts <paramref name="text"/> on the screen's clipboard, held by xclip until someone else takes it.</summary>
+    public void WriteClipboard(string text)
+    {
+        var info = new ProcessStartInfo(Tools.Find("xclip") ?? "xclip")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { "-selection", "clipboard", "-i" }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = _display.Name;
+        using Process p = Process.Start(info) ?? throw new InvalidOperationException("xclip could not be started.");
+        p.StandardInput.Write(text);
+        p.StandardInput.Close();
+        // xclip forks a keeper of the selection and returns once it has read the text.
+        if (!p.WaitForExit(10_000))
+        {
+            Tools.StopProcess(p);
+            throw new TimeoutException("xclip did not take the text.");
+        }
+    }
+
     /// <summary>The window's title bar text as the screen has it now.</summary>
     public string WindowName() => Run(_display, "xdotool", "getwindowname", WindowId).Trim();
 
