@@ -288,7 +288,9 @@ public sealed class DesktopHost : Host
             {
                 _bloom.RenderBloom(bloom.Threshold, bloom.SoftKnee, bloom.BlurPasses, _worldDrawer, _view.Width, _view.Height, _phases);
             }
-            RL.ClearBackground(Gfx.ToColor(_options.BarColor));
+            // The composite covers the view; only bars beside it need the clear.
+            (int windowW, int windowH) = _window.Size;
+            if (_view.X > 0 || _view.Y > 0 || _view.Width < windowW || _view.Height < windowH) RL.ClearBackground(Gfx.ToColor(_options.BarColor));
             _bloom.Composite(_view, bloom.IsVisible, bloom.Intensity);
             _phases.Mark(DrawPhase.Composite);
         }

@@ -15,7 +15,7 @@ namespace Nexo.Raylib.Drawing;
 internal sealed class BloomPass : IDisposable
 {
     private Shader _bright, _blur, _composite, _emission;
-    private int _brightTexel, _brightThreshold, _brightKnee, _blurDirection, _compNear, _compWide, _compIntensity, _emissionHeadroom;
+    private int _brightTexel, _brightThreshold, _brightKnee, _blurSpread, _compNear, _compWide, _compIntensity, _emissionHeadroom;
     private RenderTexture2D _world, _halfA, _quarterA, _quarterB, _worldStill, _glowStill;
     private int _glowStillGeneration = -1;
     private int _width, _height;
@@ -60,7 +60,8 @@ internal sealed class BloomPass : IDisposable
         UnloadTargets();
         _width = width;
         _height = height;
-        _world = MakeTarget(width, height, floats: false);
+        // Read texel for texel by the composite and at texel centres by the bright pass: exact without filtering.
+        _world = MakeTarget(width, height, floats: false, exact: true);
         int hw = Math.Max(1, width / 2), hh = Math.Max(1, height / 2), qw = Math.Max(1, width / 4), qh = Math.Max(1, height / 4);
         FloatTargets = true;
         _halfA = MakeGlowTarget(hw, hh);
@@ -123,19 +124,21 @@ internal sealed class BloomPass : IDisposable
         RL.EndTextureMode();
         clock?.Mark(DrawPhase.BrightPass);
 
-        // Blur at quarter size: the first horizontal pass also halves the size, so the near glow
-        // stays sharp in the half-size target and every pass after it is cheap. On a software
-        // renderer each pass waits for the one before it, so the width asked for comes mostly
-        // from spreading the taps: k passes of the same kernel are one pass spread by √k.
+        // Blur at quarter size: the first pass also halves the size, so the near glow stays sharp
+        // in the half-size target and every pass after it is cheap. On a software renderer each
+        // pass waits for the one before it, so the width asked for comes mostly from spreading the
+        // taps: k passes of the same kernel are one pass spread by √k.
         int wanted = Math.Max(1, blurPasses / 2);
         int iterations = wanted <= 2 ? 1 : 2;
         float spread = MathF.Sqrt(wanted / (float)iterations);
-        BlurPass(_halfA, _quarterB, new Vec2(spread / _halfA.Texture.Width, 0f));
-        BlurPass(_quarterB, _quarterA, new Vec2(0f, spread / _quarterA.Texture.Height));
+        // The last pass lands in quarter A, whatever the count.
+        RenderTexture2D to = iterations % 2 == 1 ? _quarterA : _quarterB;
+        BlurPass(_halfA, to, new Vec2(spread / _halfA.Texture.Width, spread / to.Texture.Height));
         for (int i = 1; i < iterations; i++)
         {
-            BlurPass(_quarterA, _quarterB, new Vec2(spread / _quarterA.Texture.Width, 0f));
-            BlurPass(_quarterB, _quarterA, new Vec2(0f, spread / _quarterA.Texture.Height));
+            RenderTexture2D from = to;
+            to = from.Id == _quarterA.Id ? _quarterB : _quarterA;
+            BlurPass(from, to, new Vec2(spread / from.Texture.Width, spread / from.Texture.Height));
         }
         clock?.Mark(DrawPhase.Blur);
     }
@@ -172,13 +175,13 @@ internal sealed class BloomPass : IDisposable
         RL.EndShaderMode();
     }
 
-    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vec2 direction)
+    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vec2 spread)
     {
         RL.BeginTextureMode(to);
         Gfx.ResetState();
         Gfx.SetBlendNow(BlendKind.Opaque);
         RL.BeginShaderMode(_blur);
-        RL.SetShaderValue(_blur, _blurDirection, direction, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_blur, _blurSpread, spread, ShaderUniformDataType.Vec2);
         Blit(from.Texture, to.Texture.Width, to.Texture.Height);
         RL.EndShaderMode();
         RL.EndTextureMode();
@@ -197,7 +200,7 @@ internal sealed class BloomPass : IDisposable
         _brightTexel = RL.GetShaderLocation(_bright, "texelSize");
         _brightThreshold = RL.GetShaderLocation(_bright, "threshold");
         _brightKnee = RL.GetShaderLocation(_bright, "knee");
-        _blurDirection = RL.GetShaderLocation(_blur, "direction");
+        _blurSpread = RL.GetShaderLocation(_blur, "spread");
         _compNear = RL.GetShaderLocation(_composite, "bloomNear");
         _compWide = RL.GetShaderLocation(_composite, "bloomWide");
         _compIntensity = RL.GetShaderLocation(_composite, "intensity");
@@ -206,7 +209,7 @@ internal sealed class BloomPass : IDisposable
         // A shader that failed to compile comes back as raylib's default one, without our uniforms.
         uint fallback = Rlgl.GetShaderIdDefault();
         bool ok = Own(_bright, fallback) && Own(_blur, fallback) && Own(_composite, fallback) && Own(_emission, fallback)
-                  && _brightTexel >= 0 && _brightThreshold >= 0 && _brightKnee >= 0 && _blurDirection >= 0
+                  && _brightTexel >= 0 && _brightThreshold >= 0 && _brightKnee >= 0 && _blurSpread >= 0
                   && _compNear >= 0 && _compWide >= 0 && _compIntensity >= 0 && _emissionHeadroom >= 0;
         if (!ok)
         {
