@@ -5,10 +5,11 @@ namespace Nexo.Raylib.Drawing;
 
 /// <summary>
 /// The world's render target and the bloom over it: the glow of emissive renderers plus a
-/// bright pass of the finished picture at half size, a separable Gaussian blur at quarter size,
-/// and a composite that adds the half-size glow and the wide blur to the scene at the set
+/// bright pass of the finished picture at half size, a Gaussian blur at quarter size in one
+/// pass, and a composite that adds the half-size glow and the wide blur to the scene at the set
 /// intensity. The glow targets hold half floats where the driver has them, so strong emission
-/// is not clipped.
+/// is not clipped. Two more targets keep the still front of the world and of its glow between
+/// frames (see <see cref="StillPrefix"/>).
 /// The shaders are compiled once at start; if they or the targets fail, the scene is shown
 /// without bloom and that is logged once.
 /// </summary>
