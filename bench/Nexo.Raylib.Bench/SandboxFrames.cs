@@ -45,11 +45,12 @@ internal static class SandboxFrames
         var all = new FrameStats("sandbox, bloom on, balls in flight");
         var logic = new FrameStats("  of which game logic (no drawing)");
         var noBloom = new FrameStats("sandbox, bloom off");
+        var whole = new FrameStats("sandbox, bloom on, drawn whole");
         var empty = new FrameStats("empty frame");
         var bare = new FrameStats("bare raylib frame (clear, present)");
         long sandboxBytes = 0, emptyBytes = 0;
         int minBalls = int.MaxValue, maxBalls = 0;
-        long particles = 0;
+        long particles = 0, stillItems = 0;
         const int block = 50;
         for (int done = 0; done < frames && !host.QuitRequested; done += block)
         {
@@ -66,9 +67,20 @@ internal static class SandboxFrames
                 minBalls = Math.Min(minBalls, balls);
                 maxBalls = Math.Max(maxBalls, balls);
                 particles += live;
+                stillItems += host.LastStillItems;
             }
             sandboxBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (sampler != null) sampler.Recording = false;
+
+            // The same frames without the kept still picture: every renderer drawn every frame.
+            host.KeepStillPicture = false;
+            for (int i = 0; i < block / 2 && !host.QuitRequested; i++)
+            {
+                Relaunch(scene);
+                host.Run(1);
+                whole.Add(host.LastFrameSeconds);
+            }
+            host.KeepStillPicture = true;
 
             bloom.Enabled = false;
             for (int i = 0; i < block / 2 && !host.QuitRequested; i++)
@@ -101,9 +113,11 @@ internal static class SandboxFrames
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
             $"Sandbox {Path.GetFileName(stagePath)}: {all.Count} frames at {view.Width}x{view.Height}, bloom {(host.BloomAvailable ? "on" : "UNAVAILABLE")}; " +
-            $"balls in flight {minBalls}..{maxBalls}, {particles / Math.Max(1, all.Count)} trail particles a frame, {host.LastDrawCounts.World} world renderers drawn."));
+            $"balls in flight {minBalls}..{maxBalls}, {particles / Math.Max(1, all.Count)} trail particles a frame, {host.LastDrawCounts.World} world renderers drawn, " +
+            $"{stillItems / Math.Max(1, all.Count)} of them a frame from the kept still picture."));
         Console.WriteLine(all + string.Create(inv, $"   allocated {sandboxBytes / (double)Math.Max(1, all.Count):0} B/frame"));
         Console.WriteLine(logic);
+        Console.WriteLine(whole);
         Console.WriteLine(noBloom);
         Console.WriteLine(empty + string.Create(inv, $"   allocated {emptyBytes / (double)Math.Max(1, empty.Count):0} B/frame"));
         Console.WriteLine(bare);

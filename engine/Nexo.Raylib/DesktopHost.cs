@@ -33,7 +33,6 @@ public sealed class DesktopHost : Host
     private readonly GpuTextureCache _textures;
     private readonly BloomPass _bloom;
     private readonly WorldDrawer _worldDrawer;
-    private readonly Action<float> _drawEmission;
     private readonly UiDrawer _uiDrawer;
     private readonly FontLibrary _fonts;
     private readonly TextLayoutEngine _textEngine;
@@ -61,8 +60,6 @@ public sealed class DesktopHost : Host
         _textures = new GpuTextureCache(_store);
         _bloom = new BloomPass();
         _worldDrawer = new WorldDrawer(_store, _textures);
-        // Made once: a lambda in the frame would be a new delegate every frame.
-        _drawEmission = scale => _worldDrawer.DrawEmission(_view.Width, _view.Height, scale);
 
         string fontsFolder = options.FontsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "Fonts");
         _fonts = new FontLibrary(fontsFolder);
@@ -136,6 +133,15 @@ public sealed class DesktopHost : Host
         get => _phases.Enabled;
         set => _phases.Enabled = value;
     }
+
+    /// <summary>
+    /// Whether the front of the world that stood still is kept as a picture between frames (on by
+    /// default; off draws every frame whole, for comparing the two).
+    /// </summary>
+    public bool KeepStillPicture { get; set; } = true;
+
+    /// <summary>Of the last frame's draw items, how many came from the kept still picture.</summary>
+    public int LastStillItems => _worldDrawer.StillCount;
 
     /// <summary>Milliseconds of each <see cref="DrawPhase"/> in the last frame, when profiled.</summary>
     public ReadOnlySpan<double> LastDrawPhases => _phases.Last;
@@ -275,15 +281,16 @@ public sealed class DesktopHost : Host
         _phases.Start();
         if (targets)
         {
-            RL.BeginTextureMode(_bloom.WorldTarget);
-            _worldDrawer.Draw(World, _view.Width, _view.Height, _options.BarColor);
+            _worldDrawer.Draw(World, _view.Width, _view.Height, _options.BarColor, _bloom.WorldTarget, KeepStillPicture ? _bloom.WorldStillTarget : default, _bloom.TargetsGeneration);
             RL.EndTextureMode();
             _phases.Mark(DrawPhase.World);
             if (bloom.IsVisible && _bloom.ShadersReady)
             {
-                _bloom.RenderBloom(bloom.Threshold, bloom.SoftKnee, bloom.BlurPasses, _drawEmission, _phases);
+                _bloom.RenderBloom(bloom.Threshold, bloom.SoftKnee, bloom.BlurPasses, _worldDrawer, _view.Width, _view.Height, _phases);
             }
-            RL.ClearBackground(Gfx.ToColor(_options.BarColor));
+            // The composite covers the view; only bars beside it need the clear.
+            (int windowW, int windowH) = _window.Size;
+            if (_view.X > 0 || _view.Y > 0 || _view.Width < windowW || _view.Height < windowH) RL.ClearBackground(Gfx.ToColor(_options.BarColor));
             _bloom.Composite(_view, bloom.IsVisible, bloom.Intensity);
             _phases.Mark(DrawPhase.Composite);
         }

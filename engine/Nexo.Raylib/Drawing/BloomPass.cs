@@ -5,18 +5,20 @@ namespace Nexo.Raylib.Drawing;
 
 /// <summary>
 /// The world's render target and the bloom over it: the glow of emissive renderers plus a
-/// bright pass of the finished picture at half size, a separable Gaussian blur at quarter size,
-/// and a composite that adds the half-size glow and the wide blur to the scene at the set
+/// bright pass of the finished picture at half size, a Gaussian blur at quarter size in one
+/// pass, and a composite that adds the half-size glow and the wide blur to the scene at the set
 /// intensity. The glow targets hold half floats where the driver has them, so strong emission
-/// is not clipped.
+/// is not clipped. Two more targets keep the still front of the world and of its glow between
+/// frames (see <see cref="StillPrefix"/>).
 /// The shaders are compiled once at start; if they or the targets fail, the scene is shown
 /// without bloom and that is logged once.
 /// </summary>
 internal sealed class BloomPass : IDisposable
 {
     private Shader _bright, _blur, _composite, _emission;
-    private int _brightTexel, _brightThreshold, _brightKnee, _blurDirection, _compNear, _compWide, _compIntensity, _emissionHeadroom;
-    private RenderTexture2D _world, _halfA, _quarterA, _quarterB;
+    private int _brightTexel, _brightThreshold, _brightKnee, _blurSpread, _compNear, _compWide, _compIntensity, _emissionHeadroom;
+    private RenderTexture2D _world, _halfA, _quarterA, _quarterB, _worldStill, _glowStill;
+    private int _glowStillGeneration = -1;
     private int _width, _height;
     private bool _targetsReady;
     private bool _reportedTargets;
@@ -44,6 +46,12 @@ internal sealed class BloomPass : IDisposable
 
     public RenderTexture2D WorldTarget => _world;
 
+    /// <summary>The still front part of the world, kept between frames (Id 0 when it could not be made).</summary>
+    public RenderTexture2D WorldStillTarget => _worldStill;
+
+    /// <summary>Goes up whenever the targets are made anew, so pictures kept in them are known to be gone.</summary>
+    public int TargetsGeneration { get; private set; }
+
     /// <summary>(Re)creates the targets for a view of that size; false when they could not be made.</summary>
     public bool EnsureSize(int width, int height)
     {
@@ -53,12 +61,19 @@ internal sealed class BloomPass : IDisposable
         UnloadTargets();
         _width = width;
         _height = height;
-        _world = MakeTarget(width, height, floats: false);
+        // Read texel for texel by the composite and at texel centres by the bright pass: exact without filtering.
+        _world = MakeTarget(width, height, floats: false, exact: true);
         int hw = Math.Max(1, width / 2), hh = Math.Max(1, height / 2), qw = Math.Max(1, width / 4), qh = Math.Max(1, height / 4);
         FloatTargets = true;
         _halfA = MakeGlowTarget(hw, hh);
         _quarterA = MakeGlowTarget(qw, qh);
         _quarterB = MakeGlowTarget(qw, qh);
+        // The still pictures only save time; without them every frame is drawn whole.
+        _worldStill = MakeTarget(width, height, floats: false, exact: true);
+        _glowStill = _worldStill.Id != 0 ? MakeTarget(hw, hh, FloatTargets, exact: true) : default;
+        if (_glowStill.Id == 0 && _worldStill.Id != 0) UnloadTarget(ref _worldStill);
+        TargetsGeneration++;
+        _glowStillGeneration = -1;
         _targetsReady = _world.Id != 0 && _halfA.Id != 0 && _quarterA.Id != 0 && _quarterB.Id != 0;
         _failedAtThisSize = !_targetsReady;
         if (!_targetsReady)
@@ -74,28 +89,30 @@ internal sealed class BloomPass : IDisposable
     }
 
     /// <summary>
-    /// Builds the glow: <paramref name="drawEmission"/> draws the emission of the world in the
-    /// premultiplied blend (its argument is the scale from view pixels to the half-size target),
-    /// then what is brighter than the threshold in the finished world target is added.
+    /// Builds the glow: the emission of the world's last drawn frame in the premultiplied blend
+    /// (its still front part from a picture of its own, kept while the world's still picture
+    /// holds), then what is brighter than the threshold in the finished world target is added.
     /// </summary>
-    public void RenderBloom(float threshold, float softKnee, int blurPasses, Action<float>? drawEmission, DrawPhaseClock? clock = null)
+    public void RenderBloom(float threshold, float softKnee, int blurPasses, WorldDrawer? world, int viewWidth, int viewHeight, DrawPhaseClock? clock = null)
     {
         if (!_targetsReady || !ShadersReady) return;
         var texel = new Vec2(1f / _width, 1f / _height);
         float knee = Math.Max(0.0001f, threshold * softKnee);
-        RL.BeginTextureMode(_halfA);
-        RL.ClearBackground(new Color(0, 0, 0, 255));
-        Gfx.ResetState();
-        if (drawEmission != null)
+        float scale = _halfA.Texture.Width / (float)_width;
+        int still = world != null && _glowStill.Id != 0 ? world.StillCount : 0;
+        if (still > 0 && world!.StillGeneration != _glowStillGeneration)
         {
-            Gfx.SetBlend(BlendKind.Premultiplied);
-            RL.BeginShaderMode(_emission);
-            RL.SetShaderValue(_emission, _emissionHeadroom, EmissionHeadroom, ShaderUniformDataType.Float);
-            Gfx.UseShader(_emission);
-            drawEmission(_halfA.Texture.Width / (float)_width);
-            Gfx.UseShader(null);
-            RL.EndShaderMode();
+            RL.BeginTextureMode(_glowStill);
+            RL.ClearBackground(new Color(0, 0, 0, 255));
+            Gfx.ResetState();
+            DrawEmission(world, viewWidth, viewHeight, scale, 0, still);
+            _glowStillGeneration = world.StillGeneration;
         }
+        RL.BeginTextureMode(_halfA);
+        Gfx.ResetState();
+        if (still > 0) Gfx.Copy(_glowStill.Texture, _glowStill.Texture.Width, _glowStill.Texture.Height);
+        else RL.ClearBackground(new Color(0, 0, 0, 255));
+        if (world != null) DrawEmission(world, viewWidth, viewHeight, scale, still, world.ItemCount);
         clock?.Mark(DrawPhase.Emission);
         // What is bright in the finished picture glows too, on top of the emission.
         Gfx.SetBlendNow(BlendKind.Additive);
@@ -108,19 +125,21 @@ internal sealed class BloomPass : IDisposable
         RL.EndTextureMode();
         clock?.Mark(DrawPhase.BrightPass);
 
-        // Blur at quarter size: the first horizontal pass also halves the size, so the near glow
-        // stays sharp in the half-size target and every pass after it is cheap. On a software
-        // renderer each pass waits for the one before it, so the width asked for comes mostly
-        // from spreading the taps: k passes of the same kernel are one pass spread by √k.
+        // Blur at quarter size: the first pass also halves the size, so the near glow stays sharp
+        // in the half-size target and every pass after it is cheap. On a software renderer each
+        // pass waits for the one before it, so the width asked for comes mostly from spreading the
+        // taps: k passes of the same kernel are one pass spread by √k.
         int wanted = Math.Max(1, blurPasses / 2);
         int iterations = wanted <= 2 ? 1 : 2;
         float spread = MathF.Sqrt(wanted / (float)iterations);
-        BlurPass(_halfA, _quarterB, new Vec2(spread / _halfA.Texture.Width, 0f));
-        BlurPass(_quarterB, _quarterA, new Vec2(0f, spread / _quarterA.Texture.Height));
+        // The last pass lands in quarter A, whatever the count.
+        RenderTexture2D to = iterations % 2 == 1 ? _quarterA : _quarterB;
+        BlurPass(_halfA, to, new Vec2(spread / _halfA.Texture.Width, spread / to.Texture.Height));
         for (int i = 1; i < iterations; i++)
         {
-            BlurPass(_quarterA, _quarterB, new Vec2(spread / _quarterA.Texture.Width, 0f));
-            BlurPass(_quarterB, _quarterA, new Vec2(0f, spread / _quarterA.Texture.Height));
+            RenderTexture2D from = to;
+            to = from.Id == _quarterA.Id ? _quarterB : _quarterA;
+            BlurPass(from, to, new Vec2(spread / from.Texture.Width, spread / from.Texture.Height));
         }
         clock?.Mark(DrawPhase.Blur);
     }
@@ -145,13 +164,25 @@ internal sealed class BloomPass : IDisposable
         Gfx.SetBlendNow(BlendKind.Alpha);
     }
 
-    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vec2 direction)
+    private void DrawEmission(WorldDrawer world, int viewWidth, int viewHeight, float scale, int from, int to)
+    {
+        if (from >= to) return;
+        Gfx.SetBlendNow(BlendKind.Premultiplied);
+        RL.BeginShaderMode(_emission);
+        RL.SetShaderValue(_emission, _emissionHeadroom, EmissionHeadroom, ShaderUniformDataType.Float);
+        Gfx.UseShader(_emission);
+        world.DrawEmission(viewWidth, viewHeight, scale, from, to);
+        Gfx.UseShader(null);
+        RL.EndShaderMode();
+    }
+
+    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vec2 spread)
     {
         RL.BeginTextureMode(to);
         Gfx.ResetState();
         Gfx.SetBlendNow(BlendKind.Opaque);
         RL.BeginShaderMode(_blur);
-        RL.SetShaderValue(_blur, _blurDirection, direction, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_blur, _blurSpread, spread, ShaderUniformDataType.Vec2);
         Blit(from.Texture, to.Texture.Width, to.Texture.Height);
         RL.EndShaderMode();
         RL.EndTextureMode();
@@ -170,7 +201,7 @@ internal sealed class BloomPass : IDisposable
         _brightTexel = RL.GetShaderLocation(_bright, "texelSize");
         _brightThreshold = RL.GetShaderLocation(_bright, "threshold");
         _brightKnee = RL.GetShaderLocation(_bright, "knee");
-        _blurDirection = RL.GetShaderLocation(_blur, "direction");
+        _blurSpread = RL.GetShaderLocation(_blur, "spread");
         _compNear = RL.GetShaderLocation(_composite, "bloomNear");
         _compWide = RL.GetShaderLocation(_composite, "bloomWide");
         _compIntensity = RL.GetShaderLocation(_composite, "intensity");
@@ -179,7 +210,7 @@ internal sealed class BloomPass : IDisposable
         // A shader that failed to compile comes back as raylib's default one, without our uniforms.
         uint fallback = Rlgl.GetShaderIdDefault();
         bool ok = Own(_bright, fallback) && Own(_blur, fallback) && Own(_composite, fallback) && Own(_emission, fallback)
-                  && _brightTexel >= 0 && _brightThreshold >= 0 && _brightKnee >= 0 && _blurDirection >= 0
+                  && _brightTexel >= 0 && _brightThreshold >= 0 && _brightKnee >= 0 && _blurSpread >= 0
                   && _compNear >= 0 && _compWide >= 0 && _compIntensity >= 0 && _emissionHeadroom >= 0;
         if (!ok)
         {
@@ -202,7 +233,8 @@ internal sealed class BloomPass : IDisposable
         return MakeTarget(w, h, floats: false);
     }
 
-    private static unsafe RenderTexture2D MakeTarget(int w, int h, bool floats)
+    // An exact target is read texel for texel (copied, never scaled), so it is sampled without filtering.
+    private static unsafe RenderTexture2D MakeTarget(int w, int h, bool floats, bool exact = false)
     {
         PixelFormat format = floats ? PixelFormat.UncompressedR16G16B16A16 : PixelFormat.UncompressedR8G8B8A8;
         uint fbo = Rlgl.LoadFramebuffer();
@@ -219,21 +251,28 @@ internal sealed class BloomPass : IDisposable
             return default;
         }
         var texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = format };
-        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureFilter(texture, exact ? TextureFilter.Point : TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return new RenderTexture2D { Id = fbo, Texture = texture };
     }
 
     private void UnloadTargets()
     {
-        foreach (RenderTexture2D t in new[] { _world, _halfA, _quarterA, _quarterB })
-        {
-            if (t.Id == 0) continue;
-            if (t.Texture.Id != 0) Rlgl.UnloadTexture(t.Texture.Id);
-            Rlgl.UnloadFramebuffer(t.Id);
-        }
-        _world = _halfA = _quarterA = _quarterB = default;
+        UnloadTarget(ref _world);
+        UnloadTarget(ref _halfA);
+        UnloadTarget(ref _quarterA);
+        UnloadTarget(ref _quarterB);
+        UnloadTarget(ref _worldStill);
+        UnloadTarget(ref _glowStill);
         _targetsReady = false;
+    }
+
+    private static void UnloadTarget(ref RenderTexture2D t)
+    {
+        if (t.Id == 0) return;
+        if (t.Texture.Id != 0) Rlgl.UnloadTexture(t.Texture.Id);
+        Rlgl.UnloadFramebuffer(t.Id);
+        t = default;
     }
 
     private void UnloadShaders()

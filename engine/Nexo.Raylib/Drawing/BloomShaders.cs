@@ -1,6 +1,6 @@
 namespace Nexo.Raylib.Drawing;
 
-/// <summary>The GLSL 330 sources of the bloom: bright pass, one-direction blur and composite.</summary>
+/// <summary>The GLSL 330 sources of the bloom: bright pass, blur, composite and the glow of emissive shapes.</summary>
 internal static class BloomShaders
 {
     public const string Vertex = """
@@ -48,23 +48,29 @@ internal static class BloomShaders
         }
         """;
 
-    /// <summary>Nine-tap Gaussian along one axis, in five bilinear fetches.</summary>
+    /// <summary>
+    /// Nine-tap Gaussian along both axes at once, in five by five bilinear fetches: one pass
+    /// instead of a horizontal and a vertical one, since on a software renderer a pass that waits
+    /// for the one before it costs more than the fetches.
+    /// </summary>
     public const string Blur = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec2 direction;
+        uniform vec2 spread;
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
-            vec2 d1 = direction * 1.3846153846;
-            vec2 d2 = direction * 3.2307692308;
-            c += texture(texture0, fragTexCoord + d1).rgb * 0.3162162162;
-            c += texture(texture0, fragTexCoord - d1).rgb * 0.3162162162;
-            c += texture(texture0, fragTexCoord + d2).rgb * 0.0702702703;
-            c += texture(texture0, fragTexCoord - d2).rgb * 0.0702702703;
+            float w[5] = float[](0.0702702703, 0.3162162162, 0.2270270270, 0.3162162162, 0.0702702703);
+            float d[5] = float[](-3.2307692308, -1.3846153846, 0.0, 1.3846153846, 3.2307692308);
+            vec3 c = vec3(0.0);
+            for (int j = 0; j < 5; j++)
+            {
+                vec3 row = vec3(0.0);
+                for (int i = 0; i < 5; i++) row += texture(texture0, fragTexCoord + vec2(d[i] * spread.x, d[j] * spread.y)).rgb * w[i];
+                c += row * w[j];
+            }
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -91,10 +91,10 @@ internal static class Gfx
     /// <summary>Lets go of the batch's GPU buffers (when the window closes).</summary>
     public static void Release() => _batch.Dispose();
 
-    /// <summary>Puts the blend state on the GPU, unless it is there already.</summary>
-    internal static void ApplyBlend(BlendKind kind)
+    /// <summary>Puts the blend state on the GPU, unless it is there already; true when it changed.</summary>
+    internal static bool ApplyBlend(BlendKind kind)
     {
-        if (_applied == kind) return;
+        if (_applied == kind) return false;
         _applied = kind;
         switch (kind)
         {
@@ -112,6 +112,7 @@ internal static class Gfx
                 break;
         }
         Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        return true;
     }
 
     public static Color ToColor(Rgba c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
@@ -253,6 +254,18 @@ internal static class Gfx
         Rlgl.TexCoord2f(uv1.X, uv0.Y); Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Copies a render target's picture unchanged over the current target from its corner
+    /// (<paramref name="width"/> × <paramref name="height"/> pixels, the source's own size for an exact copy).
+    /// </summary>
+    public static void Copy(Texture2D source, int width, int height)
+    {
+        SetBlendNow(BlendKind.Opaque);
+        // Render targets are stored upside down; a negative source height turns them the right way.
+        Raylib_cs.Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vec2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>One textured triangle in window pixels (a plain colour with <paramref name="textureId"/> 0).</summary>

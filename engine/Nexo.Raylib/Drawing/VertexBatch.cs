@@ -89,7 +89,15 @@ internal sealed class VertexBatch : IDisposable
         for (int i = 0; i < _runCount; i++)
         {
             BatchRun run = _runs[i];
-            Gfx.ApplyBlend(run.Blend);
+            if (Gfx.ApplyBlend(run.Blend))
+            {
+                // A blend change makes raylib draw its own batch first, which unbinds the program,
+                // the vertex array and the texture: bind ours again or the run draws nothing.
+                Rlgl.EnableShader(shader);
+                Rlgl.EnableVertexArray(_vao);
+                Rlgl.ActiveTextureSlot(0);
+                bound = uint.MaxValue;
+            }
             if (run.Texture != bound)
             {
                 Rlgl.EnableTexture(run.Texture);

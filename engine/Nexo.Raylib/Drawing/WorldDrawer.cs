@@ -21,6 +21,14 @@ internal sealed class WorldDrawer : IDisposable
     private readonly GpuTextureCache _textures;
     private readonly uint _dot;
     private readonly ITextureStore _store;
+    private readonly StillPrefix _still = new();
+    private Renderer[] _items = new Renderer[256];
+    private int[] _itemCamera = new int[256];
+    private ulong[] _hashes = new ulong[256];
+    private Matrix4x4[] _views = new Matrix4x4[4];
+    private Matrix4x4[] _glowViews = new Matrix4x4[4];
+    private int _count, _lastCount;
+    private Color _clear;
     private Vec2[] _points = new Vec2[64];
     private Color[] _colors = new Color[64];
 
@@ -34,6 +42,15 @@ internal sealed class WorldDrawer : IDisposable
     /// <summary>Renderers drawn in the last frame (all cameras).</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>How many leading draw items of the last frame came from the still picture.</summary>
+    public int StillCount { get; private set; }
+
+    /// <summary>Changes whenever the still picture is drawn anew; the glow's own still picture follows it.</summary>
+    public int StillGeneration => _still.Generation;
+
+    /// <summary>Frames whose still picture had to be drawn anew (the frame benchmark reads it).</summary>
+    public long StillRebuilds { get; private set; }
+
     /// <summary>
     /// Draws every camera's view into the current target, which covers the view of
     /// <paramref name="width"/> × <paramref name="height"/> pixels. The first camera clears it with
@@ -41,53 +58,136 @@ internal sealed class WorldDrawer : IDisposable
     /// </summary>
     public void Draw(World world, int width, int height, Rgba fallback)
     {
+        Collect(world, width, height, fallback);
+        StillCount = 0;
+        _still.Invalidate();
         Gfx.ResetState();
-        Camera.CollectDrawOrder(_cameras);
-        Raylib_cs.Raylib.ClearBackground(Gfx.ToColor(_cameras.Count > 0 ? _cameras[0].BackgroundColor.WithAlpha(1f) : fallback.WithAlpha(1f)));
-        world.Drawing.CollectDrawOrder(_order);
-        DrawnCount = 0;
-        foreach (Camera camera in _cameras)
-        {
-            Matrix4x4 view = ViewMatrix(camera, width, height, 1f);
-            foreach (Renderer r in _order)
-            {
-                if (!Layers.Contains(camera.CullingMask, r.Node.Layer)) continue;
-                DrawRenderer(r, view, Pass.Colour, default);
-                DrawnCount++;
-            }
-        }
+        Raylib_cs.Raylib.ClearBackground(_clear);
+        DrawItems(0, _count);
         Gfx.SetBlendNow(BlendKind.Alpha);
     }
 
     /// <summary>
-    /// The glow of the world at <paramref name="scale"/>: emissive renderers add their emission,
-    /// and everything else that is neither additive nor faint covers the glow behind it in black,
-    /// so a shape in front of a glowing one hides its light as it hides its body.
+    /// Draws the world into <paramref name="target"/>, taking the front of the draw list that
+    /// stood still from <paramref name="still"/> (a target of the same size) when there is one;
+    /// <paramref name="targetsGeneration"/> changes whenever the targets were made anew. Leaves
+    /// <paramref name="target"/> bound.
     /// </summary>
-    public void DrawEmission(int width, int height, float scale)
+    public void Draw(World world, int width, int height, Rgba fallback, RenderTexture2D target, RenderTexture2D still, int targetsGeneration)
+    {
+        Collect(world, width, height, fallback);
+        bool rebuild = false;
+        if (still.Id != 0)
+        {
+            ulong key = FrameKey(width, height, targetsGeneration);
+            for (int i = 0; i < _count; i++) _hashes[i] = DrawFingerprint.Of(_items[i]) ^ (ulong)_itemCamera[i];
+            StillCount = _still.Plan(_items.AsSpan(0, _count), _hashes.AsSpan(0, _count), key, out rebuild);
+        }
+        else
+        {
+            StillCount = 0;
+        }
+        if (rebuild)
+        {
+            StillRebuilds++;
+            Raylib_cs.Raylib.BeginTextureMode(still);
+            Gfx.ResetState();
+            Raylib_cs.Raylib.ClearBackground(_clear);
+            DrawItems(0, StillCount);
+            Gfx.Flush();
+        }
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Gfx.ResetState();
+        if (StillCount > 0) Gfx.Copy(still.Texture, still.Texture.Width, still.Texture.Height);
+        else Raylib_cs.Raylib.ClearBackground(_clear);
+        DrawItems(StillCount, _count);
+        Gfx.SetBlendNow(BlendKind.Alpha);
+    }
+
+    /// <summary>
+    /// The glow of draw items <paramref name="from"/> up to <paramref name="to"/> of the last
+    /// frame at <paramref name="scale"/>: emissive renderers add their emission, and everything
+    /// else that is neither additive nor faint covers the glow behind it in black, so a shape in
+    /// front of a glowing one hides its light as it hides its body.
+    /// </summary>
+    public void DrawEmission(int width, int height, float scale, int from, int to)
     {
         const float headroom = BloomPass.EmissionHeadroom;
-        foreach (Camera camera in _cameras)
+        if (_glowViews.Length < _cameras.Count) _glowViews = new Matrix4x4[_views.Length];
+        for (int c = 0; c < _cameras.Count; c++) _glowViews[c] = ViewMatrix(_cameras[c], width, height, scale);
+        to = Math.Min(to, _count);
+        for (int i = from; i < to; i++)
         {
-            Matrix4x4 view = ViewMatrix(camera, width, height, scale);
+            Renderer r = _items[i];
+            Matrix4x4 view = _glowViews[_itemCamera[i]];
+            Material? mat = r.Material;
+            float alpha = r.DrawColor.a;
+            if (mat != null && mat.HasEmission)
+            {
+                Rgba e = mat.Emission;
+                // A glow so dim it would round to black would read as a shape in front.
+                var glow = new Rgba(Math.Max(e.r / headroom, 0.004f), Math.Max(e.g / headroom, 0.004f), Math.Max(e.b / headroom, 0.004f), alpha);
+                DrawRenderer(r, view, Pass.Glow, glow);
+            }
+            else if (mat?.Blend != Nexo.Rendering.BlendMode.Additive && alpha >= OccluderAlpha)
+            {
+                DrawRenderer(r, view, Pass.Glow, new Rgba(0f, 0f, 0f, alpha));
+            }
+        }
+    }
+
+    /// <summary>Draw items in the last frame.</summary>
+    public int ItemCount => _count;
+
+    // The frame's draw items: every camera's renderers in draw order, cameras in their order.
+    private void Collect(World world, int width, int height, Rgba fallback)
+    {
+        Camera.CollectDrawOrder(_cameras);
+        _clear = Gfx.ToColor(_cameras.Count > 0 ? _cameras[0].BackgroundColor.WithAlpha(1f) : fallback.WithAlpha(1f));
+        world.Drawing.CollectDrawOrder(_order);
+        if (_views.Length < _cameras.Count) _views = new Matrix4x4[Math.Max(_cameras.Count, _views.Length * 2)];
+        int need = _cameras.Count * _order.Count;
+        if (_items.Length < need)
+        {
+            int size = Math.Max(need, _items.Length * 2);
+            _items = new Renderer[size];
+            _itemCamera = new int[size];
+            _hashes = new ulong[size];
+        }
+        _count = 0;
+        for (int c = 0; c < _cameras.Count; c++)
+        {
+            Camera camera = _cameras[c];
+            _views[c] = ViewMatrix(camera, width, height, 1f);
             foreach (Renderer r in _order)
             {
                 if (!Layers.Contains(camera.CullingMask, r.Node.Layer)) continue;
-                Material? mat = r.Material;
-                float alpha = r.DrawColor.a;
-                if (mat != null && mat.HasEmission)
-                {
-                    Rgba e = mat.Emission;
-                    // A glow so dim it would round to black would read as a shape in front.
-                    var glow = new Rgba(Math.Max(e.r / headroom, 0.004f), Math.Max(e.g / headroom, 0.004f), Math.Max(e.b / headroom, 0.004f), alpha);
-                    DrawRenderer(r, view, Pass.Glow, glow);
-                }
-                else if (mat?.Blend != Nexo.Rendering.BlendMode.Additive && alpha >= OccluderAlpha)
-                {
-                    DrawRenderer(r, view, Pass.Glow, new Rgba(0f, 0f, 0f, alpha));
-                }
+                _items[_count] = r;
+                _itemCamera[_count] = c;
+                _count++;
             }
         }
+        // Nothing past the count is drawn; letting go of it lets destroyed renderers be collected.
+        if (_count < _lastCount) Array.Clear(_items, _count, _lastCount - _count);
+        _lastCount = _count;
+        DrawnCount = _count;
+    }
+
+    private ulong FrameKey(int width, int height, int targetsGeneration)
+    {
+        ulong h = 0x84222325CBF29CE4UL;
+        DrawFingerprint.Mix(ref h, width);
+        DrawFingerprint.Mix(ref h, height);
+        DrawFingerprint.Mix(ref h, targetsGeneration);
+        DrawFingerprint.Mix(ref h, (ulong)(_clear.R | (_clear.G << 8) | (_clear.B << 16) | (_clear.A << 24)));
+        DrawFingerprint.Mix(ref h, _cameras.Count);
+        for (int c = 0; c < _cameras.Count; c++) DrawFingerprint.Mix(ref h, _views[c]);
+        return h;
+    }
+
+    private void DrawItems(int from, int to)
+    {
+        for (int i = from; i < to; i++) DrawRenderer(_items[i], _views[_itemCamera[i]], Pass.Colour, default);
     }
 
     /// <summary>World to view pixels (y down) for a camera: its plane maps onto the view, world y up becomes screen up.</summary>

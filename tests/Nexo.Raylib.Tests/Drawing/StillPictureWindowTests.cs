@@ -1,0 +1,147 @@
+using Nexo.Rendering;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+using RL = Raylib_cs.Raylib;
+
+namespace Nexo.Raylib.Tests.Drawing;
+
+/// <summary>
+/// A real window: the frame drawn from the kept still picture must show exactly what the same
+/// frame drawn whole shows, glow included, while things move over the still part and after the
+/// still part itself changes.
+/// </summary>
+public sealed class StillPictureWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lumaze-still").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Frames_from_the_still_picture_match_frames_drawn_whole()
+    {
+        using OwnDisplay display = OwnDisplay.Start();
+        using DesktopHost host = DesktopHost.Open(new DesktopHostOptions { Width = 360, Height = 640, TargetFps = 0, FixedDelta = 1f / 60f, Audio = false });
+        var scene = new Scene();
+
+        // The ball moves every frame over tiles that stand still.
+        WarmUp(host, scene);
+        Assert.True(host.BloomAvailable, "the bloom targets were not made");
+        Assert.Equal(scene.StillCount, host.LastStillItems);
+        AssertSamePicture(host, "moving over the still part", () => scene.Move(1));
+
+        // A change in the still part: the next frame shows it, not the old picture.
+        scene.Recolour();
+        AssertSamePicture(host, "after the still part changed", () => scene.Move(2));
+        WarmUp(host, scene);
+        Assert.Equal(scene.StillCount, host.LastStillItems);
+        AssertSamePicture(host, "with the picture made again", () => scene.Move(3));
+    }
+
+    private static void WarmUp(DesktopHost host, Scene scene)
+    {
+        for (int frame = 0; frame < 8; frame++)
+        {
+            scene.Move(frame % 4);
+            host.Run(1);
+        }
+    }
+
+    private void AssertSamePicture(DesktopHost host, string when, Action pose)
+    {
+        host.KeepStillPicture = true;
+        pose();
+        Color[] kept = Shoot(host, "kept");
+        host.KeepStillPicture = false;
+        pose();
+        Color[] whole = Shoot(host, "whole");
+        host.KeepStillPicture = true;
+        Assert.Equal(whole.Length, kept.Length);
+        int differing = 0, worst = 0;
+        for (int i = 0; i < kept.Length; i++)
+        {
+            int d = Math.Max(Math.Abs(kept[i].R - whole[i].R), Math.Max(Math.Abs(kept[i].G - whole[i].G), Math.Abs(kept[i].B - whole[i].B)));
+            if (d > 0) differing++;
+            worst = Math.Max(worst, d);
+        }
+        Assert.True(differing == 0, $"{when}: {differing} pixels differ, by up to {worst}");
+    }
+
+    private Color[] Shoot(DesktopHost host, string name)
+    {
+        string path = Path.Combine(_dir, name + ".png");
+        host.ScreenshotNextFrame(path);
+        host.Run(1);
+        Assert.True(host.LastScreenshotSaved);
+        Image image = RL.LoadImage(path);
+        try
+        {
+            var colors = new Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++) colors[y * image.Width + x] = RL.GetImageColor(image, x, y);
+            }
+            return colors;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>A board of still tiles, some glowing and some additive, with a glowing ball moving over them.</summary>
+    private sealed class Scene
+    {
+        private readonly Node _ball;
+        private readonly ShapeRenderer? _tile;
+
+        public Scene()
+        {
+            var cam = new Node("Camera");
+            cam.Transform.LocalPosition = new Vec3(0f, 0f, -10f);
+            cam.Add<Camera>().OrthographicSize = 8f;
+            var glow = new Material("Glow", Rgba.White) { EmissionColor = new Rgba(0.2f, 0.8f, 1f, 1f), EmissionStrength = 2f };
+            var add = new Material("Add", new Rgba(1f, 0.5f, 0.2f, 0.6f), BlendMode.Additive);
+            for (int i = 0; i < 20; i++)
+            {
+                var n = new Node("Tile " + i);
+                n.Transform.LocalPosition = new Vec3(-3f + (i % 4) * 2f, -6f + (i / 4) * 3f, 0f);
+                var s = n.Add<ShapeRenderer>();
+                s.Kind = (i % 3) switch { 0 => ShapeKind.RoundedRect, 1 => ShapeKind.Circle, _ => ShapeKind.Ring };
+                s.Size = new Vec2(1.6f, 1.6f);
+                s.Color = new Rgba(0.3f + i * 0.03f, 0.4f, 0.6f, 1f);
+                s.OutlineWidth = 0.1f;
+                // Alpha, additive and glowing shapes one after another: blend changes inside one batch.
+                s.Material = (i % 4) switch { 1 => glow, 2 => add, _ => null };
+                if (i == 9) _tile = s;
+            }
+            StillCount = 20;
+            _ball = new Node("Ball");
+            var ball = _ball.Add<ShapeRenderer>();
+            ball.Kind = ShapeKind.Circle;
+            ball.Size = new Vec2(0.8f, 0.8f);
+            ball.Material = glow;
+            // In front of the tiles: drawn after them.
+            _ball.Transform.LocalPosition = new Vec3(0f, 0f, -1f);
+            // Then, as on the board, textured pieces through raylib's own batch, and shapes again after them.
+            var mark = new Node("Mark");
+            mark.Transform.LocalPosition = new Vec3(1f, 2f, -2f);
+            var sprite = mark.Add<SpriteRenderer>();
+            sprite.Sprite = Sprite.FromTexture(Texture.FromPixels(2, 2, [255, 255, 255, 255, 0, 0, 0, 0, 0, 0, 0, 0, 255, 255, 255, 255]), 1f);
+            sprite.Color = new Rgba(1f, 0.4f, 0.4f, 1f);
+            for (int i = 0; i < 3; i++)
+            {
+                var n = new Node("Top " + i);
+                n.Transform.LocalPosition = new Vec3(-2f + i * 2f, 4f, -3f);
+                var s = n.Add<ShapeRenderer>();
+                s.Size = new Vec2(0.6f, 0.6f);
+                s.Material = i == 1 ? add : glow;
+            }
+        }
+
+        public int StillCount { get; }
+
+        public void Move(int pose) => _ball.Transform.LocalPosition = new Vec3(-3f + pose * 1.3f, -5f + pose * 2.1f, -1f);
+
+        public void Recolour() => _tile!.Color = new Rgba(1f, 0.9f, 0.2f, 0.7f);
+    }
+}
