@@ -73,8 +73,7 @@ public static class EndlessRun
     /// <summary>The seed and a shortened share code, for the play screen and the result.</summary>
     public static string SeedLine(EndlessStage made)
     {
-        string code = made.Code.Length > 18 ? made.Code[..10] + "…" + made.Code[^6..] : made.Code;
-        return LabelText.Format("Endless_Seed", made.Seed) + "   " + code;
+        return LabelText.Format("Endless_Seed", made.Seed) + "   " + CodeStageText.Short(made.Code);
     }
 
     /// <summary>"Endless · Easy": the heading of an endless stage on the play screen and the result.</summary>

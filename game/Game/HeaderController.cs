@@ -48,8 +48,9 @@ public sealed class HeaderController : VantaBehavior
             }
             _levelLabel.Text = string.Format(CultureInfo.InvariantCulture, Format, word, stage);
             if (PlayEntry.IsEndlessStage && PlayEntry.Endless is { } made) _levelLabel.Text = Endless.EndlessRun.StageTitle(made);
+            else if (PlayEntry.IsCodeStage) _levelLabel.Text = CodeStageText.Title();
         }
-        if (_endlessLabel.Exists()) _endlessLabel.Text = PlayEntry.IsEndlessStage && PlayEntry.Endless is { } shown ? Endless.EndlessRun.SeedLine(shown) : "";
+        if (_endlessLabel.Exists()) _endlessLabel.Text = CodeLine();
         if (_targetLabel.Exists()) Write(_targetLabel, "Game_TargetPlace", scene?.GetTargetPlaceNum() ?? 0);
         _isAnimation = false;
     }
@@ -100,5 +101,12 @@ public sealed class HeaderController : VantaBehavior
             word = set.Text;
         }
         label.Text = string.Format(CultureInfo.InvariantCulture, Format, word, number).Trim();
+    }
+
+    /// <summary>Under the heading: an endless stage's seed and code, a shared stage's code, else nothing.</summary>
+    internal static string CodeLine()
+    {
+        if (PlayEntry.IsEndlessStage && PlayEntry.Endless is { } made) return Endless.EndlessRun.SeedLine(made);
+        return PlayEntry.IsCodeStage && PlayEntry.StageCodeText is { } code ? CodeStageText.Short(code) : "";
     }
 }

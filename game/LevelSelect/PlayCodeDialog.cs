@@ -59,7 +59,7 @@ public sealed class PlayCodeDialog : PXDialog
     {
         LabelText.Apply("Code_Title", _title);
         LabelText.Apply("Code_Placeholder", _placeholder);
-        LabelText.Apply("Code_Paste", _pasteButton?.Node.GetInChildren<Label>());
+        LabelText.Apply("Code_Paste", _pasteButton?.Node.GetInChildren<Label>(includeInactive: true));
         LabelText.Apply("Code_Play", _playButton?.Title);
         LabelText.Apply("Code_Cancel", _cancelButton?.Title);
         if (Problem.Length > 0) ShowProblem(Problem);

@@ -304,7 +304,8 @@ public sealed class ResultScene : PXScene
         _stageLabel.Text = level + "  " + (GM.CurrentStageIdx_____notReplaced + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         bool endless = PlayEntry.IsEndlessStage && PlayEntry.Endless != null;
         if (endless) _stageLabel.Text = DQ.MZ.Endless.EndlessRun.StageTitle(PlayEntry.Endless!);
-        if (_endlessLabel != null) _endlessLabel.Text = endless ? DQ.MZ.Endless.EndlessRun.ResultLine(PlayEntry.Endless!) : "";
+        else if (PlayEntry.IsCodeStage) _stageLabel.Text = CodeStageText.Title();
+        if (_endlessLabel != null) _endlessLabel.Text = endless ? DQ.MZ.Endless.EndlessRun.ResultLine(PlayEntry.Endless!) : HeaderController.CodeLine();
     }
 
     /// <summary>The outcome as the play screen left it; without one, nothing was met.</summary>

@@ -34,7 +34,7 @@ internal static class GameTextKeys
         "Endless_Failed", "Endless_Seed", "Endless_NewBest",
         "Result_CopyCode", "Result_CodeCopied", "Result_CodeNotCopied",
         "Keys_Title", "Keys_Pallet", "Keys_Cursor", "Keys_Carry", "Keys_Cancel", "Keys_Turn", "Keys_Remove", "Keys_Hint",
-        "Keys_Launch", "Keys_Undo", "Keys_Redo", "Keys_Legend",
+        "Keys_Launch", "Keys_Undo", "Keys_Redo", "Keys_Legend", "Code_StageTitle",
     };
 
     /// <summary>

@@ -56,6 +56,9 @@ public sealed class CodePlayTests : GameTest
             Assert.True(result._copyCodeButton!.Node.ActiveInHierarchy);
             Assert.False(result._nextButton!.Node.ActiveInHierarchy);
             Assert.Equal("Copy code", result._copyCodeLabel!.Text);
+            // Named as a shared stage, with its code cut short under the heading.
+            Assert.Equal("Shared stage", result._stageLabel!.Text);
+            Assert.Equal(code[..10] + "…" + code[^6..], result._endlessLabel!.Text);
             h.Click(result._copyCodeButton);
             Assert.Equal(code, clipboard.Text);
             // The button tells the player it worked.

@@ -8,6 +8,7 @@ using DQ.MZ.Tests.Platform;
 using DQ.MZ.Tests.TestSupport;
 using Nexo.Input;
 using Nexo.Platform;
+using Nexo.UI;
 
 namespace DQ.MZ.Tests.Menus;
 
@@ -31,6 +32,8 @@ public sealed class PlayCodeDialogTests : GameTest
         (StageInfo stage, string code) = Coded("Level1", 4);
         _clipboard.Text = "  " + code[..40] + "\n" + code[40..] + "\n";
         PlayCodeDialog dialog = Open(h);
+        // Every button says what it does: the dialog was hidden when it was built.
+        Assert.Equal("Paste", dialog._pasteButton!.Node.GetInChildren<Label>(includeInactive: true)!.Text);
 
         h.Click(dialog._pasteButton!);
         Assert.Equal(code, dialog._field!.Text);
