@@ -1,11 +1,14 @@
 using DQ.MZ.Common;
 using DQ.MZ.LevelSelect;
 using DQ.MZ.Tests.TestSupport;
+using Nexo;
 
 namespace DQ.MZ.Tests.Menus;
 
 public sealed class LevelBallTests : GameTest
 {
+    private static float Luminance(Rgba c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+
     [Fact]
     public void Each_level_ball_shows_its_lock_only_while_its_level_is_shut()
     {
@@ -22,6 +25,10 @@ public sealed class LevelBallTests : GameTest
             bool shut = PXSaveUtil.GetLevelSaveInfo(level)!.State is LevelState.Locked or LevelState.Null;
             Assert.Equal(shut, ball.IsLocked);
             Assert.Equal(shut, ball._lock!.Node.Active);
+            // An open level glows in its own colour, the bright one its stage buttons wear, under the dark number.
+            Rgba expected = shut ? ball._lockedColor : h.GM.GetLevelColorSet_____notReplaced(level)!.Back;
+            Assert.Equal(expected, ball._core!.Color);
+            if (!shut) Assert.True(Luminance(ball._core.Color) > Luminance(ball._number!.Color) + 0.3f, "level " + level + "'s number does not stand out on its ball");
         }
         // A fresh profile opens the first two levels; the fourth was opened above.
         Assert.False(holder._balls[0]!.IsLocked);
