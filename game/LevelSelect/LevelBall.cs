@@ -35,7 +35,7 @@ public sealed class LevelBall : VantaBehavior
         int group = Math.Max(gm.ReleaseNum, 1);
         int cleared = PXSaveUtil.GetClearStageNum(levelIdx);
         Progress = Math.Clamp((float)(cleared / group * group) / stages, 0f, 1f);
-        Rgba colour = IsLocked ? _lockedColor : gm.GetLevelColorSet_____notReplaced(levelIdx)?.Text ?? Rgba.White;
+        Rgba colour = IsLocked ? _lockedColor : gm.GetLevelColorSet_____notReplaced(levelIdx)?.Back ?? Rgba.White;
         if (_core != null) _core.Color = colour;
         _haloAlpha = 0.25f + 0.55f * Progress;
         if (_halo != null) _halo.Color = colour.WithAlpha(_haloAlpha);

@@ -43,6 +43,40 @@ internal sealed class Shot
         return new Shot(bitmap.Width, bitmap.Height, rgb);
     }
 
+    /// <summary>
+    /// Shots laid out in a grid of <paramref name="columns"/>, each halved (2 × 2 pixels averaged) and
+    /// framed by a gap of <paramref name="gap"/> pixels: a contact sheet of the screens.
+    /// </summary>
+    public static Shot Sheet(IReadOnlyList<Shot> shots, int columns, int gap = 8)
+    {
+        int w = shots.Max(s => s.Width) / 2, h = shots.Max(s => s.Height) / 2;
+        int rows = (shots.Count + columns - 1) / columns;
+        int width = columns * w + (columns + 1) * gap, height = rows * h + (rows + 1) * gap;
+        var rgb = new byte[width * height * 3];
+        // The gaps in the game's backdrop navy.
+        for (int i = 0; i < rgb.Length; i += 3) (rgb[i], rgb[i + 1], rgb[i + 2]) = ((byte)6, (byte)10, (byte)24);
+        for (int k = 0; k < shots.Count; k++)
+        {
+            Shot s = shots[k];
+            int left = gap + k % columns * (w + gap), top = gap + k / columns * (h + gap);
+            for (int y = 0; y < s.Height / 2; y++)
+            {
+                for (int x = 0; x < s.Width / 2; x++)
+                {
+                    int o = ((top + y) * width + left + x) * 3;
+                    for (int c = 0; c < 3; c++)
+                    {
+                        int sum = 0;
+                        for (int dy = 0; dy < 2; dy++)
+                            for (int dx = 0; dx < 2; dx++) sum += s._rgb[((2 * y + dy) * s.Width + 2 * x + dx) * 3 + c];
+                        rgb[o + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+        }
+        return new Shot(width, height, rgb);
+    }
+
     /// <summary>Writes the picture as a PNG, to look at after a run.</summary>
     public void SavePng(string path)
     {

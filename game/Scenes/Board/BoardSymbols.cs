@@ -9,6 +9,7 @@ namespace DQ.MZ.Scenes.Board;
 /// unit and ball: a star (all-matching), a triangle (red), a disc (yellow), a square (green), a
 /// ring (blue), three stripes (purple) and a cross (matches nothing). Each stays recognisable
 /// when turned by 45°. Painted in code as white glyphs with a navy rim, so they read on any body.
+/// The rim stays inside the square: the widest glyph reaches 0.84 and the rim adds 0.11.
 /// </summary>
 public static class BoardSymbols
 {
@@ -31,23 +32,59 @@ public static class BoardSymbols
         }
     }
 
-    /// <summary>The signed distance of the glyph of <paramref name="attribute"/> at a point of the −1 … 1 square.</summary>
+    /// <summary>
+    /// The signed distance of the glyph of <paramref name="attribute"/> at a point of the −1 … 1 square.
+    /// Each glyph spans about 0.7 of the square or more each way, leaving room only for its rim: on the
+    /// smallest unit cells a symbol is kept just big enough to read, so none of it may be margin.
+    /// </summary>
     public static float Distance(LightAttribute attribute, Vec2 p) => attribute switch
     {
         LightAttribute.Almighty => GlyphShapes.Polygon(p, StarCorners),
-        LightAttribute.Red => GlyphShapes.Polygon(p, TriangleCorners),
-        LightAttribute.Yellow => GlyphShapes.Circle(p, 0.5f),
-        LightAttribute.Green => GlyphShapes.Box(p, new Vec2(0.45f, 0.45f)),
-        LightAttribute.Blue => GlyphShapes.Ring(p, 0.46f, 0.13f),
-        LightAttribute.Purple => MathF.Min(GlyphShapes.Box(p - new Vec2(0f, 0.42f), new Vec2(0.58f, 0.1f)),
-            MathF.Min(GlyphShapes.Box(p, new Vec2(0.58f, 0.1f)), GlyphShapes.Box(p + new Vec2(0f, 0.42f), new Vec2(0.58f, 0.1f)))),
-        LightAttribute.Rejector => MathF.Min(GlyphShapes.TurnedBox(p, new Vec2(0.62f, 0.12f), MathF.PI / 4f),
-            GlyphShapes.TurnedBox(p, new Vec2(0.62f, 0.12f), -MathF.PI / 4f)),
-        _ => GlyphShapes.Circle(p, 0.2f),
+        LightAttribute.Red => GlyphShapes.Polygon(p + new Vec2(0f, TriangleRadius * 0.25f), TriangleCorners),
+        LightAttribute.Yellow => GlyphShapes.Circle(p, 0.72f),
+        LightAttribute.Green => GlyphShapes.Box(p, new Vec2(0.7f, 0.7f)),
+        LightAttribute.Blue => GlyphShapes.Ring(p, 0.68f, 0.16f),
+        LightAttribute.Purple => MathF.Min(GlyphShapes.Box(p - new Vec2(0f, 0.58f), new Vec2(0.8f, 0.14f)),
+            MathF.Min(GlyphShapes.Box(p, new Vec2(0.8f, 0.14f)), GlyphShapes.Box(p + new Vec2(0f, 0.58f), new Vec2(0.8f, 0.14f)))),
+        LightAttribute.Rejector => MathF.Min(GlyphShapes.TurnedBox(p, new Vec2(0.9f, 0.16f), MathF.PI / 4f),
+            GlyphShapes.TurnedBox(p, new Vec2(0.9f, 0.16f), -MathF.PI / 4f)),
+        _ => GlyphShapes.Circle(p, 0.3f),
     };
 
-    private static readonly Vec2[] StarCorners = GlyphShapes.Star(4, 0.7f, 0.24f);
-    private static readonly Vec2[] TriangleCorners = GlyphShapes.Regular(3, 0.62f, MathF.PI / 2f);
+    // Its corners up to 0.95 from the centre, the triangle is moved down a quarter of that so its box is centred.
+    private const float TriangleRadius = 0.95f;
+
+    private static readonly Vec2[] StarCorners = GlyphShapes.Star(4, 0.84f, 0.3f);
+    private static readonly Vec2[] TriangleCorners = GlyphShapes.Regular(3, TriangleRadius, MathF.PI / 2f);
+
+    /// <summary>
+    /// The share of a symbol's side that the narrowest way across its glyph covers (the square of the
+    /// green symbol), worked out from the glyphs themselves: a symbol drawn s pixels wide shows a
+    /// glyph at least s × this across.
+    /// </summary>
+    public static float MinGlyphShare => _minGlyphShare.Value;
+
+    private static readonly Lazy<float> _minGlyphShare = new(() => BoardPalette.Attributes.Min(GlyphShare));
+
+    /// <summary>The smaller side of the glyph's bounding box, as a share of the symbol's side (sampled finely).</summary>
+    public static float GlyphShare(LightAttribute attribute)
+    {
+        const int n = 256;
+        float minX = 1f, maxX = -1f, minY = 1f, maxY = -1f;
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                var p = new Vec2((x + 0.5f) * 2f / n - 1f, (y + 0.5f) * 2f / n - 1f);
+                if (Distance(attribute, p) >= 0f) continue;
+                minX = MathF.Min(minX, p.X);
+                maxX = MathF.Max(maxX, p.X);
+                minY = MathF.Min(minY, p.Y);
+                maxY = MathF.Max(maxY, p.Y);
+            }
+        }
+        return maxX < minX ? 0f : MathF.Min(maxX - minX, maxY - minY) * 0.5f;
+    }
 
     private static Sprite[] PaintAtlas()
     {

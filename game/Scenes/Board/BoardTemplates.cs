@@ -24,6 +24,16 @@ public static class BoardTemplates
 {
     private static readonly Rgba CellTint = BoardPalette.Cell;
 
+    /// <summary>Side of a plate's tile as a share of the plate: a thin seam is left between neighbouring plates.</summary>
+    public const float PlateTileShare = 0.98f;
+
+    /// <summary>
+    /// The largest share of its unit cell a unit's art may span, so that a unit in the edge cell of a
+    /// plate of five units stays on a tile of <see cref="PlateTileShare"/>. A board on a diagonal is
+    /// stretched by √2 and adds its thickness: it comes out at about the whole cell.
+    /// </summary>
+    public const float UnitArtShare = 0.86f;
+
     // White and without glow: parts that echo a unit's colour as a tint.
     private static readonly Material Unlit = new("Unit Unlit", Rgba.White);
 
@@ -76,8 +86,11 @@ public static class BoardTemplates
         Node root = Node.CreateTemplate(PXTemplateManagerKeyWord.PlateBase);
         root.Tag = Plate.PlateTag;
         root.Layer = GameLayers.PlateIndex;
-        ShapeRenderer tile = Shape(root, ShapeKind.RoundedRect, new Vec2(0.94f, 0.94f), null);
-        tile.CornerRadius = 0.09f;
+        // Units sit on the whole plate's grid (the balls run straight across plates), so the tile
+        // reaches nearly to the plate's edge and keeps its corners tight: a unit in an edge or corner
+        // cell stays on its tile rather than hanging over the seam, on the board and in the pallet.
+        ShapeRenderer tile = Shape(root, ShapeKind.RoundedRect, new Vec2(PlateTileShare, PlateTileShare), null);
+        tile.CornerRadius = 0.045f;
         BoxCollider collider = root.Add<BoxCollider>();
         collider.Size = new Vec3(1f, 1f, 0.1f);
         return root;
@@ -90,7 +103,7 @@ public static class BoardTemplates
         Node root = Node.CreateTemplate(name);
         BoardUnit unit = root.Add<BoardUnit>();
         Node bar = new("Bar", root);
-        unit._unitAttributeRenderer = Shape(bar, ShapeKind.Bar, new Vec2(0.92f, 0.15f), null);
+        unit._unitAttributeRenderer = Shape(bar, ShapeKind.Bar, new Vec2(UnitArtShare, 0.18f), null);
         Symbol(root, 0.34f);
         return root;
     }
@@ -100,12 +113,12 @@ public static class BoardTemplates
         Node root = Node.CreateTemplate(PXTemplateManagerKeyWord.AllReflectUnit);
         BoardUnit unit = root.Add<BoardUnit>();
         Node front = new("Bar", root);
-        front.Transform.LocalPosition = new Vec3(0f, 0.11f, 0f);
-        ShapeRenderer first = Shape(front, ShapeKind.Bar, new Vec2(0.92f, 0.1f), null);
+        front.Transform.LocalPosition = new Vec3(0f, 0.13f, 0f);
+        ShapeRenderer first = Shape(front, ShapeKind.Bar, new Vec2(UnitArtShare, 0.13f), null);
         unit._unitAttributeRenderer = first;
         Node back = new("Bar2", root);
-        back.Transform.LocalPosition = new Vec3(0f, -0.11f, 0f);
-        Shape(back, ShapeKind.Bar, new Vec2(0.92f, 0.1f), null);
+        back.Transform.LocalPosition = new Vec3(0f, -0.13f, 0f);
+        Shape(back, ShapeKind.Bar, new Vec2(UnitArtShare, 0.13f), null);
         back.Add<SharedLook>()._source = first;
         Symbol(root, 0.34f);
         return root;
@@ -116,7 +129,7 @@ public static class BoardTemplates
         Node root = Node.CreateTemplate(PXTemplateManagerKeyWord.ObstacleUnit);
         ObstacleUnit unit = root.Add<ObstacleUnit>();
         Node block = new("Block", root);
-        ShapeRenderer shape = Shape(block, ShapeKind.RoundedRect, new Vec2(0.78f, 0.78f), null);
+        ShapeRenderer shape = Shape(block, ShapeKind.RoundedRect, new Vec2(0.8f, 0.8f), null);
         shape.CornerRadius = 0.1f;
         unit._unitAttributeRenderer = shape;
         Symbol(root, 0.44f);
@@ -129,7 +142,8 @@ public static class BoardTemplates
         PlateUnit unit = root.Add<PlateUnit>();
         Node diamond = new("Diamond", root);
         ShapeRenderer shape = diamond.Add<ShapeRenderer>();
-        shape.SetPoints([new Vec2(0.42f, 0f), new Vec2(0f, 0.42f), new Vec2(-0.42f, 0f), new Vec2(0f, -0.42f)]);
+        float d = UnitArtShare * 0.5f;
+        shape.SetPoints([new Vec2(d, 0f), new Vec2(0f, d), new Vec2(-d, 0f), new Vec2(0f, -d)]);
         unit._unitAttributeRenderer = shape;
         Symbol(root, 0.34f);
         return root;

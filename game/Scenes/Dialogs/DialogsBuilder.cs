@@ -154,7 +154,7 @@ public static class DialogsBuilder
             var r = new RefRect(x0 + (i % 2) * (bw + gapX), top + (i / 2) * (bh + gapY), bw, bh);
             Button button = NeonKit.Button<Button>(node, language.ToString(), r, caption);
             // Each name in its own script's font, so every player can find theirs.
-            if (fonts.TryGetValue(language, out string? font) && button.Node.GetInChildren<Label>() is { } label) label.Font = font;
+            if (fonts.TryGetValue(language, out string? font) && button.Node.GetInChildren<Label>(includeInactive: true) is { } label) label.Font = font;
             var choice = button.Node.Add<LanguageButton>();
             choice._language = language;
             choice._button = button;

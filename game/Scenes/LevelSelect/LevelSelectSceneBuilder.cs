@@ -72,6 +72,7 @@ public static class LevelSelectSceneBuilder
             Node parent = NeonKit.Place(row, "Level " + (i + 1), new RefRect((SwipeRect.W - BallSide) * 0.5f, (SwipeRect.H - BallSide) * 0.5f, BallSide, BallSide));
             holder._ballParents[i] = parent;
             var ball = parent.Add<LevelBall>();
+            holder._balls[i] = ball;
             Node halo = NeonKit.Fill(parent, "Halo", -90f);
             ball._halo = halo.Add<Image>();
             ball._halo.Sprite = NeonArt.Glow;

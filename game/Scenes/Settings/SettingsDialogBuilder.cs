@@ -60,9 +60,10 @@ public static class SettingsDialogBuilder
 
         float by = RowTop + 5f * RowHeight + 40f;
         dialog._languageSetting = NeonKit.Button<Button>(node, "Language", new RefRect(70f, by, Width - 140f, 124f), "", NeonIcon.Language);
-        dialog._languageSettingLabel = dialog._languageSetting.Node.GetInChildren<Label>();
+        // The dialog is built hidden: its captions are found among inactive nodes, or they stay unwritten.
+        dialog._languageSettingLabel = dialog._languageSetting.Node.GetInChildren<Label>(includeInactive: true);
         dialog._initializeSetting = NeonKit.Button<Button>(node, "Reset", new RefRect(70f, by + 160f, Width - 140f, 124f), "", NeonIcon.Undo, NeonTone.Danger);
-        dialog._initializeSettingLabel = dialog._initializeSetting.Node.GetInChildren<Label>();
+        dialog._initializeSettingLabel = dialog._initializeSetting.Node.GetInChildren<Label>(includeInactive: true);
         manager._setting = dialog;
         return dialog;
     }

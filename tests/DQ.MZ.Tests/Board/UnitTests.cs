@@ -100,8 +100,8 @@ public sealed class UnitTests : GameTest
     {
         Sprite[] sprites = BoardPalette.Attributes.Select(BoardSymbols.SpriteOf).ToArray();
         Assert.Equal(sprites.Length, sprites.Distinct().Count());
-        // Glyphs, not only hues: compare coverage at a few points of the square.
-        Vec2[] probes = [new(0f, 0f), new(0.3f, 0.3f), new(0f, 0.45f), new(0.5f, -0.35f), new(0f, 0.62f), new(0.42f, 0f)];
+        // Glyphs, not only hues: compare coverage on a grid of points across the square.
+        Vec2[] probes = [.. Enumerable.Range(0, 81).Select(i => new Vec2(-0.8f + i % 9 * 0.2f, -0.8f + i / 9 * 0.2f))];
         string Pattern(LightAttribute a) => string.Concat(probes.Select(p => BoardSymbols.Distance(a, p) < 0f ? '1' : '0'));
         string[] patterns = BoardPalette.Attributes.Select(Pattern).ToArray();
         Assert.Equal(patterns.Length, patterns.Distinct().Count());

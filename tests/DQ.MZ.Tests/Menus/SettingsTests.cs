@@ -134,4 +134,39 @@ public sealed class SettingsTests : GameTest
         menu.OnClickSetting();
         h.Shell.Until(() => h.Game.Dialogs._setting!.IsShowing, "the settings from the menu");
     }
+
+    [Fact]
+    public void Every_caption_of_the_dialog_is_written_and_fits_its_button()
+    {
+        using var h = new MenuHarness();
+        SettingDialog d = Open(h);
+        var captions = new (string Key, Nexo.UI.Label? Label)[]
+        {
+            ("DialogTitle_Setting", d._titleLabel), ("Setting_BGM", d._bgmLabel), ("Setting_SE", d._seLabel),
+            ("Setting_Drag", d._ddThreshLabel), ("Setting_Speed", d._ballSpeedLabel), ("Setting_Intensity", d._bloomlIntLabel),
+            ("Setting_Language", d._languageSettingLabel), ("Setting_Initialize", d._initializeSettingLabel),
+        };
+        foreach ((string key, Nexo.UI.Label? label) in captions)
+        {
+            Assert.NotNull(label);
+            Assert.Equal(DQ_Tool.Translate.TranslateManager.GetInstance().GetTextSet(key)!.Text, label.Text);
+            Assert.True(label.Color.a > 0.5f, key + " is drawn transparent");
+            Assert.True(label.Node.ActiveInHierarchy, key + " is not shown");
+        }
+    }
+
+    [Fact]
+    public void Each_language_is_named_in_its_own_scripts_font()
+    {
+        using var h = new MenuHarness();
+        LanguageDialog dialog = h.Game.Dialogs._language!;
+        var fonts = new Dictionary<DQ_Tool.Translate.TranslateLanguage, string?>();
+        foreach (LanguageButton choice in dialog.Node.GetAllInChildren<LanguageButton>(includeInactive: true))
+            fonts[choice._language] = choice._button!.Node.GetInChildren<Nexo.UI.Label>(includeInactive: true)!.Font;
+        Assert.Equal(Enum.GetValues<DQ_Tool.Translate.TranslateLanguage>().Length, fonts.Count);
+        // Hindi in Devanagari and Japanese in a CJK face: a Latin face would draw them as empty boxes.
+        Assert.Contains("Devanagari", fonts[DQ_Tool.Translate.TranslateLanguage.Hindi]);
+        Assert.Contains("CJK", fonts[DQ_Tool.Translate.TranslateLanguage.Japanese]);
+        Assert.NotEqual(fonts[DQ_Tool.Translate.TranslateLanguage.Japanese], fonts[DQ_Tool.Translate.TranslateLanguage.Korean]);
+    }
 }
