@@ -54,7 +54,18 @@ public sealed class DesktopHost : Host
         : base(services)
     {
         _options = options;
-        _window = new GameWindow(options);
+        // The fonts are read while the window opens; they need no GL.
+        string fontsFolder = options.FontsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "Fonts");
+        Task<FontLibrary> fonts = Task.Run(() => new FontLibrary(fontsFolder));
+        try
+        {
+            _window = new GameWindow(options);
+        }
+        catch
+        {
+            fonts.GetAwaiter().GetResult().Dispose();
+            throw;
+        }
         _view = _window.View;
         Screen.SetSize(_view.Width, _view.Height);
 
@@ -64,8 +75,7 @@ public sealed class DesktopHost : Host
         // Made once: a lambda in the frame would be a new delegate every frame.
         _drawEmission = scale => _worldDrawer.DrawEmission(_view.Width, _view.Height, scale);
 
-        string fontsFolder = options.FontsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "Fonts");
-        _fonts = new FontLibrary(fontsFolder);
+        _fonts = fonts.GetAwaiter().GetResult();
         _textEngine = new TextLayoutEngine(_fonts);
         if (_fonts.HasAnyFont)
         {
@@ -145,6 +155,9 @@ public sealed class DesktopHost : Host
 
     /// <summary>Text pictures made so far (each one a shaping and an upload).</summary>
     public int TextPicturesMade => _textCache?.Misses ?? 0;
+
+    /// <summary>Called once, right after the first frame is shown (the start's trace).</summary>
+    public Action? FirstFrameShown { get; set; }
 
     /// <summary>Asked when the window's close button is pressed; false keeps the window open.</summary>
     public Func<bool>? CloseGuard { get; set; }
@@ -307,6 +320,11 @@ public sealed class DesktopHost : Host
         }
         RL.EndDrawing();
         _phases.Mark(DrawPhase.Present);
+        if (FirstFrameShown is { } shown)
+        {
+            FirstFrameShown = null;
+            shown();
+        }
         _textCache?.EndFrame();
         _textures.EndFrame();
     }
