@@ -53,14 +53,13 @@ internal static class Program
         var machine = new DesktopAppServices();
         Log.SetFile(Path.Combine(machine.DataPath, "lumaze.log"));
 
-        // The game's icons are painted and its texts read while the window opens.
+        // The icons (the game and the showcase show them all) are painted and the game's texts read
+        // while the window opens.
         bool game = editor == null && sandbox == null && !showcase && !languages;
-        Task<TranslationData>? translations = null;
-        if (game)
-        {
-            NeonIcons.StartPaintingAll();
-            translations = Task.Run(() => GameRootBuilder.ReadTranslations(Path.Combine(machine.AssetsPath, "Translations")));
-        }
+        if (editor == null && sandbox == null && !languages) NeonIcons.StartPaintingAll();
+        Task<TranslationData>? translations = game
+            ? Task.Run(() => GameRootBuilder.ReadTranslations(Path.Combine(machine.AssetsPath, "Translations")))
+            : null;
         DesktopHost host;
         try
         {
