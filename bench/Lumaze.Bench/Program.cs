@@ -111,13 +111,13 @@ internal static class Program
 
         // The stage with the most boards to search, again and again in fresh processes of both builds.
         string hardest = Stage(5, hardestIndex);
-        string? published = Publish(Path.Combine("tools", "stagetool"), "stagetool", "--self-contained=false");
+        string? published = Publish(Path.Combine("tools", "stagetool"), "stagetool", "--no-self-contained");
         var fresh = new List<double>();
         var freshPublished = new List<double>();
         for (int r = 0; r < runs; r++)
         {
-            fresh.Add(Child.Dotnet(tool, "solve", hardest).Seconds);
-            if (published != null) freshPublished.Add(Child.Run(published, ["solve", hardest]).Seconds);
+            fresh.Add(Solved(Child.Dotnet(tool, "solve", hardest)));
+            if (published != null) freshPublished.Add(Solved(Child.Run(published, ["solve", hardest])));
         }
         Console.WriteLine();
         Console.WriteLine(string.Create(Inv, $"hardest Master stage, {hardestIndex} ({hardestNodes} boards), median of {runs} fresh processes:"));
@@ -180,6 +180,14 @@ internal static class Program
             if (xvfb != null && !xvfb.HasExited) xvfb.Kill();
             xvfb?.Dispose();
         }
+    }
+
+    // A solve's wall time; a run that did not solve says why instead of passing for a quick one.
+    private static double Solved((double Seconds, int ExitCode, string Output) run)
+    {
+        if (run.ExitCode == 0 && run.Output.Contains("\"clearable\":true", StringComparison.Ordinal)) return run.Seconds;
+        Console.WriteLine("(a solve ended with " + run.ExitCode + ")\n" + run.Output[^Math.Min(run.Output.Length, 2000)..]);
+        return double.NaN;
     }
 
     // One traced start: the milliseconds of its milestones, as the game logs them.
