@@ -63,7 +63,8 @@ public sealed class DesktopHost : Host
         }
         catch
         {
-            fonts.GetAwaiter().GetResult().Dispose();
+            // The fonts go with the window that could not open, whenever they are ready.
+            fonts.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             throw;
         }
         _view = _window.View;
