@@ -27,6 +27,7 @@ internal sealed record LaunchOptions
         "  --play LEVEL STAGE       from the title straight into that stage (indices from 0; 0 0 is the first tutorial)\n" +
         "  --screenshot FILE.png    with any mode: render, save the last frame as a PNG and quit\n" +
         "  --frames N               frames to render before the screenshot (default 60)\n" +
+        "  --trace-start            with any mode: log the start's milestones (milliseconds since launch, methods compiled, assemblies loaded)\n" +
         "  --help, -h               this help\n";
 
     /// <summary>True when the command line asks for the help, wherever it stands.</summary>

@@ -4,6 +4,7 @@ using DQ.MZ.App.Sandbox;
 using DQ.MZ.App.Showcase;
 using DQ.MZ.Scenes.Root;
 using DQ.MZ.Scenes.Ui;
+using DQ_Tool.Translate;
 using Nexo;
 using Nexo.Platform;
 using Nexo.Raylib;
@@ -22,6 +23,7 @@ internal static class Program
             Console.Out.Write(LaunchOptions.Help);
             return 0;
         }
+        StartTrace? trace = StartTrace.FromArguments(args, out args);
         EditorOptions? editor = EditorOptions.Extract(args, out args);
         SandboxOptions? sandbox = SandboxOptions.Extract(args, out string[] rest, out string? sandboxError);
         if (sandboxError != null)
@@ -47,8 +49,17 @@ internal static class Program
             TargetFps = screenshot ? 0 : 60,
         };
 
-        // The game's icons are painted while the window opens.
-        if (!showcase && !languages && sandbox == null) NeonIcons.StartPaintingAll();
+        // The log file is open before the window, so whatever goes wrong while it opens is kept too.
+        var machine = new DesktopAppServices();
+        Log.SetFile(Path.Combine(machine.DataPath, "lumaze.log"));
+
+        // The icons (the game and the showcase show them all) are painted and the game's texts read
+        // while the window opens.
+        bool game = editor == null && sandbox == null && !showcase && !languages;
+        if (editor == null && sandbox == null && !languages) NeonIcons.StartPaintingAll();
+        Task<TranslationData>? translations = game
+            ? Task.Run(() => GameRootBuilder.ReadTranslations(Path.Combine(machine.AssetsPath, "Translations")))
+            : null;
         DesktopHost host;
         try
         {
@@ -57,13 +68,15 @@ internal static class Program
         catch (InvalidOperationException ex)
         {
             Log.Error("Lumaze could not start", ex);
+            Log.SetFile(null);
             return 1;
         }
+        trace?.Mark("window open");
+        if (trace != null) host.FirstFrameShown = () => trace.Mark("first frame shown");
 
         int code = 0;
         using (host)
         {
-            if (AppServices.IsSet) Log.SetFile(Path.Combine(AppServices.Current.DataPath, "lumaze.log"));
             if (editor != null)
             {
                 int editorCode = EditorApp.Run(host, editor, launch);
@@ -80,15 +93,17 @@ internal static class Program
             else if (showcase) ShowcaseScene.Build(host.World);
             else
             {
-                GameRoot game = GameRootBuilder.Build();
-                if (launch.Play is { } play) PlayOnTitle.Add(game, play.Level, play.Stage);
+                GameRoot root = GameRootBuilder.Build(translations: translations?.GetAwaiter().GetResult());
+                if (launch.Play is { } play) PlayOnTitle.Add(root, play.Level, play.Stage);
             }
+            trace?.Mark("screens built");
             if (screenshot)
             {
                 host.Run(launch.Frames - 1);
                 host.ScreenshotNextFrame(launch.ScreenshotPath!);
                 host.Run(1);
                 if (host.LastScreenshotSaved != true) code = 3;
+                trace?.Mark("screenshot written");
             }
             else
             {

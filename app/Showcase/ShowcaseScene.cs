@@ -27,18 +27,20 @@ internal static class ShowcaseScene
         mixer.ExposeVolume("MusicVolume", music);
         mixer.ExposeVolume("EffectVolume", effects);
 
+        // Without a sound card nothing would be heard: the sounds are not synthesised at all.
+        bool audible = world.Audio.Output is not SilentAudioOutput;
         var pad = new Node("Music", root).Add<AudioSource>();
-        pad.Clip = ShowcaseSounds.Pad();
+        pad.Clip = audible ? ShowcaseSounds.Pad() : null;
         pad.Loop = true;
         pad.Volume = 0.8f;
         pad.OutputGroup = music;
-        pad.PlayOnBegin = true;
+        pad.PlayOnBegin = audible;
 
         var sound = new Node("Effects", root).Add<AudioSource>();
         sound.OutputGroup = effects;
         controller.Sound = sound;
-        controller.Chime = ShowcaseSounds.Chime();
-        controller.Click = ShowcaseSounds.Click();
+        controller.Chime = audible ? ShowcaseSounds.Chime() : null;
+        controller.Click = audible ? ShowcaseSounds.Click() : null;
 
         new ShowcaseUiBuilder().Build(controller);
         return (controller, parts);

@@ -53,7 +53,19 @@ public sealed class DesktopHost : Host
         : base(services)
     {
         _options = options;
-        _window = new GameWindow(options);
+        // The fonts are read while the window opens; they need no GL.
+        string fontsFolder = options.FontsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "Fonts");
+        Task<FontLibrary> fonts = Task.Run(() => new FontLibrary(fontsFolder));
+        try
+        {
+            _window = new GameWindow(options);
+        }
+        catch
+        {
+            // The fonts go with the window that could not open, whenever they are ready.
+            fonts.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw;
+        }
         _view = _window.View;
         Screen.SetSize(_view.Width, _view.Height);
 
@@ -61,8 +73,7 @@ public sealed class DesktopHost : Host
         _bloom = new BloomPass();
         _worldDrawer = new WorldDrawer(_store, _textures);
 
-        string fontsFolder = options.FontsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "Fonts");
-        _fonts = new FontLibrary(fontsFolder);
+        _fonts = fonts.GetAwaiter().GetResult();
         _textEngine = new TextLayoutEngine(_fonts);
         if (_fonts.HasAnyFont)
         {
@@ -151,6 +162,9 @@ public sealed class DesktopHost : Host
 
     /// <summary>Text pictures made so far (each one a shaping and an upload).</summary>
     public int TextPicturesMade => _textCache?.Misses ?? 0;
+
+    /// <summary>Called once, right after the first frame is shown (the start's trace).</summary>
+    public Action? FirstFrameShown { get; set; }
 
     /// <summary>Asked when the window's close button is pressed; false keeps the window open.</summary>
     public Func<bool>? CloseGuard { get; set; }
@@ -314,6 +328,11 @@ public sealed class DesktopHost : Host
         }
         RL.EndDrawing();
         _phases.Mark(DrawPhase.Present);
+        if (FirstFrameShown is { } shown)
+        {
+            FirstFrameShown = null;
+            shown();
+        }
         _textCache?.EndFrame();
         _textures.EndFrame();
     }

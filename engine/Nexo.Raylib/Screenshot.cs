@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SkiaSharp;
 using RL = Raylib_cs.Raylib;
 
 namespace Nexo.Raylib;
@@ -34,7 +35,7 @@ internal static unsafe class Screenshot
                 int n = image.Width * image.Height;
                 for (int i = 0; i < n; i++) p[i * 4 + 3] = 255;
             }
-            bool ok = RL.ExportImage(image, path);
+            bool ok = image.Format == PixelFormat.UncompressedR8G8B8A8 ? WritePng(image, path) : RL.ExportImage(image, path);
             if (ok) Log.Info("Screenshot saved to " + path + " (" + image.Width + "x" + image.Height + ").");
             else Log.Error("The screenshot could not be written to " + path + ".");
             return ok;
@@ -42,6 +43,26 @@ internal static unsafe class Screenshot
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    // Light compression: raylib's encoder squeezes hard and took longer than drawing the frame.
+    private static bool WritePng(Image image, string path)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        using var pixels = new SKPixmap(info, (IntPtr)image.Data, image.Width * 4);
+        using SKData? png = pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 3));
+        if (png == null) return false;
+        try
+        {
+            using FileStream file = File.Create(path);
+            png.SaveTo(file);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Cannot write the screenshot to " + path, ex);
+            return false;
         }
     }
 }

@@ -14,7 +14,7 @@ public class LaunchHelpTests
         var (code, stdout, stderr) = RunGame(args);
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (string option in new[] { "--showcase", "--sandbox", "--languages", "--level-editor", "--plate-editor", "--play", "--screenshot", "--frames", "--help" })
+        foreach (string option in new[] { "--showcase", "--sandbox", "--languages", "--level-editor", "--plate-editor", "--play", "--screenshot", "--frames", "--trace-start", "--help" })
             Assert.Contains("\n  " + option + " ", stdout.Replace(",", " "));
     }
 

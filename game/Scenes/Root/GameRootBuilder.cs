@@ -38,7 +38,9 @@ public static class GameRootBuilder
     public const int DialogSortOrder = 100;
     public const int CoverSortOrder = 200;
 
-    public static GameRoot Build(GameTuning? tuning = null, ShellTuning? shell = null, IAnalyticsService? analytics = null, string? translationsFolder = null, PlatformSettings? platform = null)
+    /// <param name="translations">The texts when already read (the desktop reads them while its window opens); else they are read from <paramref name="translationsFolder"/>.</param>
+    public static GameRoot Build(GameTuning? tuning = null, ShellTuning? shell = null, IAnalyticsService? analytics = null, string? translationsFolder = null, PlatformSettings? platform = null,
+        TranslationData? translations = null)
     {
         World world = World.Current ?? throw new InvalidOperationException("Start a host before building the game.");
         tuning ??= GameTuning.Default;
@@ -52,7 +54,7 @@ public static class GameRootBuilder
             GameServices services = GameServicesBuilder.Build(tuning);
 
             EventTracker.Service = analytics ?? (AppServices.IsSet ? new DesktopAnalytics(AppServices.Current.DataPath) : null);
-            TranslationData translations = LoadTranslations(translationsFolder);
+            translations ??= LoadTranslations(translationsFolder);
             TranslateManager translate = new Node(nameof(TranslateManager)).Add<TranslateManager>();
             translate.SetTranslations(translations);
             new Node(nameof(EventTracker)).Add<EventTracker>();
@@ -131,8 +133,11 @@ public static class GameRootBuilder
             Log.Warning("translations: no content folder is known; every label stays empty.");
             return new TranslationData();
         }
-        return TranslationLoader.Load(folder, TranslateLanguage.English);
+        return ReadTranslations(folder);
     }
+
+    /// <summary>Every language's texts from <paramref name="folder"/>, as the game reads them; safe on any thread.</summary>
+    public static TranslationData ReadTranslations(string folder) => TranslationLoader.Load(folder, TranslateLanguage.English);
 
     private static Dictionary<TranslateLanguage, string> LanguageFonts(TranslationData data)
     {
