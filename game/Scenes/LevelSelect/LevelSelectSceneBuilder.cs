@@ -28,7 +28,8 @@ public static class LevelSelectSceneBuilder
     public static readonly RefRect CodePlayRect = new(90f, 746f, 360f, 120f);
     public static readonly RefRect CodeCancelRect = new(490f, 746f, 360f, 120f);
     public const float BallSide = 380f;
-    public const float Distance = 460f;
+    // Far enough that a neighbour shows only its glow behind the arrow button, which says more is there.
+    public const float Distance = 680f;
 
     public static LevelSelectScene Build(ScreenContext context)
     {
@@ -53,7 +54,7 @@ public static class LevelSelectSceneBuilder
         var swipe = area.Add<Swipe>();
         swipe.m_SwipeTransform = row.Transform;
         swipe.m_ConstrainY = true;
-        swipe.m_SwipeMoveLimitDistance = Distance * 0.4f;
+        swipe.m_SwipeMoveLimitDistance = 184f;
         swipe.m_SwipeMoveReductionRate = 0.01f;
         swipe.m_SwipeBackDuration = 0.12f;
         swipe.m_ValidWidth = 0.12f;
