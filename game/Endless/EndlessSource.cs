@@ -37,7 +37,7 @@ public static class EndlessSource
 
     /// <summary>
     /// The stage for a band and seed, or null when <see cref="SeedsPerRequest"/> seeds in a row gave none or
-    /// <paramref name="token"/> asked to stop (checked between tries, so a stop takes at most one try).
+    /// <paramref name="token"/> asked to stop (the solver looks at it as it searches, so a stop is quick even on Master).
     /// </summary>
     public static EndlessStage? Generate(int band, int seed, CancellationToken token = default)
     {
@@ -52,10 +52,12 @@ public static class EndlessSource
             {
                 if (token.IsCancellationRequested) return null;
                 attempts++;
-                var candidate = StageGenerator.TryBuild(recipe, new Random(StageSeeds.For(current, band, index, attempt)));
+                var candidate = StageGenerator.TryBuild(recipe, new Random(StageSeeds.For(current, band, index, attempt)), out _, token);
+                if (token.IsCancellationRequested) return null;
                 if (candidate == null) continue;
                 var stage = candidate.Stage;
-                var problems = Verify(stage, out var solve);
+                var problems = Verify(stage, out var solve, token);
+                if (token.IsCancellationRequested) return null;
                 if (problems.Count > 0)
                 {
                     // The generator's own checks passed, so this would be a fault of the generator: say so, never offer it.
@@ -81,10 +83,17 @@ public static class EndlessSource
         Task.Run(() => Generate(band, seed, token), CancellationToken.None);
 
     /// <summary>Every problem the packaged content's checks find on the stage (none: it may be offered), and the full solver run.</summary>
-    public static List<string> Verify(in StageInfo stage, out SolveResult solve)
+    public static List<string> Verify(in StageInfo stage, out SolveResult solve, CancellationToken token = default)
     {
         var problems = ContentChecks.CheckPuzzle(stage);
-        solve = problems.Count == 0 ? StageSolver.Solve(stage, StageGenerator.EffortOptions) : new SolveResult();
+        solve = problems.Count == 0 ? StageSolver.Solve(stage, new SolverOptions
+        {
+            SolutionCap = StageGenerator.EffortOptions.SolutionCap,
+            NodeBudget = StageGenerator.EffortOptions.NodeBudget,
+            MaxPlates = StageGenerator.EffortOptions.MaxPlates,
+            KeepSolutions = StageGenerator.EffortOptions.KeepSolutions,
+            Cancel = token,
+        }) : new SolveResult();
         if (problems.Count == 0) problems.AddRange(ContentChecks.CheckSolution(solve));
         return problems;
     }

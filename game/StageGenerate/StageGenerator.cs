@@ -29,7 +29,10 @@ public static class StageGenerator
     public static StageCandidate? TryBuild(StageRecipe recipe, Random rng) => TryBuild(recipe, rng, out _);
 
     /// <summary>One try; <paramref name="failure"/> names the step that failed (for the generator's log).</summary>
-    public static StageCandidate? TryBuild(StageRecipe recipe, Random rng, out string failure)
+    public static StageCandidate? TryBuild(StageRecipe recipe, Random rng, out string failure) => TryBuild(recipe, rng, out failure, default);
+
+    /// <summary>The same, stopped early by <paramref name="cancel"/> (then it gives nothing).</summary>
+    public static StageCandidate? TryBuild(StageRecipe recipe, Random rng, out string failure, CancellationToken cancel)
     {
         var draft = new StageDraft(recipe.Board, recipe.Plate);
         var builder = new RouteBuilder(draft, rng) { MinRun = recipe.Plate >= 4 || recipe.Showpiece ? 2 : 1 + rng.Next(2), PreferShared = recipe.WhiteMirror };
@@ -48,7 +51,7 @@ public static class StageGenerator
         if (ContentChecks.CheckPuzzle(stage).Count > 0) return null;
 
         failure = "other solutions";
-        var solve = Repair(ref stage, recipe, rng);
+        var solve = Repair(ref stage, recipe, rng, cancel);
         if (solve == null) return null;
         for (int d = 0; d < recipe.Distractors; d++)
         {
@@ -57,7 +60,7 @@ public static class StageGenerator
                 var plate = Distractor(stage, rng);
                 if (plate == null) continue;
                 var tried = WithPalletPlate(stage, plate.Value, rng.Next(stage.SourcePlateInfos.Length + 1));
-                var check = StageSolver.Solve(tried, CheckOptions(keep: false));
+                var check = StageSolver.Solve(tried, CheckOptions(keep: false, cancel));
                 if (!IsUnique(check, recipe)) continue;
                 stage = tried;
                 solve = check;
@@ -81,8 +84,9 @@ public static class StageGenerator
     /// The effort settings with the generator's budget. The cap only ever stops a search that has found
     /// other solutions, so a unique stage is searched to its end, as with <see cref="EffortOptions"/>.
     /// </summary>
-    private static SolverOptions CheckOptions(bool keep) => new()
+    private static SolverOptions CheckOptions(bool keep, CancellationToken cancel) => new()
     {
+        Cancel = cancel,
         SolutionCap = EffortOptions.SolutionCap,
         NodeBudget = Math.Min(CheckBudget, EffortOptions.NodeBudget),
         KeepSolutions = keep,
@@ -297,11 +301,11 @@ public static class StageGenerator
     /// Solves the stage; while other solutions remain, puts an empty fixed plate on a free cell one of them
     /// uses and the answer does not. Null when the stage cannot be made to have the answer alone.
     /// </summary>
-    private static SolveResult? Repair(ref StageInfo stage, StageRecipe recipe, Random rng)
+    private static SolveResult? Repair(ref StageInfo stage, StageRecipe recipe, Random rng, CancellationToken cancel)
     {
         for (int round = 0; round <= RepairRounds; round++)
         {
-            var solve = StageSolver.Solve(stage, CheckOptions(keep: true));
+            var solve = StageSolver.Solve(stage, CheckOptions(keep: true, cancel));
             if (solve.BudgetHit) return null;
             if (IsUnique(solve, recipe)) return solve;
             if (round == RepairRounds) return null;

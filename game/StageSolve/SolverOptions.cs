@@ -14,4 +14,7 @@ public sealed class SolverOptions
 
     /// <summary>Most evaluations of a board; the search stops there and says so.</summary>
     public long NodeBudget { get; init; } = 2_000_000;
+
+    /// <summary>Stops the search early; a stopped search reports its budget as hit, so nobody takes it for a whole one.</summary>
+    public CancellationToken Cancel { get; init; }
 }

@@ -40,6 +40,7 @@ public sealed class StageSolver
     private bool _exampleSameStep;
     private bool _reachedLimit;
     private bool _aborted;
+    private readonly CancellationToken _cancel;
 
     private StageSolver(in StageInfo stage, SolverOptions options)
     {
@@ -49,6 +50,7 @@ public sealed class StageSolver
         _pallet = stage.SourcePlateInfos ?? [];
         _taken = new bool[_board * _board];
         _budget = options.NodeBudget;
+        _cancel = options.Cancel;
         _cap = Math.Max(1, options.SolutionCap);
         _keep = options.KeepSolutions;
 
@@ -289,7 +291,8 @@ public sealed class StageSolver
     /// <summary>Simulates the current board into the workspace; false when the budget is spent or the sizes are refused.</summary>
     private bool Evaluate()
     {
-        if (_result.Nodes >= _budget)
+        // The token is looked at every 1024 boards: often enough to stop within milliseconds, rarely enough to cost nothing.
+        if (_result.Nodes >= _budget || ((_result.Nodes & 1023) == 0 && _cancel.IsCancellationRequested))
         {
             _result.BudgetHit = true;
             _aborted = true;

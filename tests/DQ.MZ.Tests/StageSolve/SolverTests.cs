@@ -69,6 +69,14 @@ public class SolverTests
         Assert.True(capped.CapReached);
         Assert.Equal(1, capped.Solutions);
         Assert.False(capped.Complete);
+
+        // A stopped search is never taken for a whole one.
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        var stopped = StageSolver.Solve(TwoWays, new SolverOptions { Cancel = stop.Token });
+        Assert.True(stopped.BudgetHit);
+        Assert.False(stopped.Complete);
+        Assert.Equal(0, stopped.Nodes);
     }
 
     [Fact]
