@@ -110,7 +110,7 @@ internal sealed class BloomPass : IDisposable
         }
         RL.BeginTextureMode(_halfA);
         Gfx.ResetState();
-        if (still > 0) Gfx.Copy(_glowStill.Texture, _glowStill.Texture.Width, _glowStill.Texture.Height);
+        if (still > 0) Gfx.Copy(_glowStill, _halfA.Id, _halfA.Texture.Height);
         else RL.ClearBackground(new Color(0, 0, 0, 255));
         if (world != null) DrawEmission(world, viewWidth, viewHeight, scale, still, world.ItemCount);
         clock?.Mark(DrawPhase.Emission);
