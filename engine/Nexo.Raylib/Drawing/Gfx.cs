@@ -23,6 +23,9 @@ internal static class Gfx
     private const int GlColorBufferBit = 0x4000;
     private static bool _blitWorks = true;
 
+    /// <summary>Whether <see cref="Copy"/> may blit (off: it always draws the picture, for comparing the two).</summary>
+    internal static bool BlitCopies { get; set; } = true;
+
     private static BlendKind _blend = BlendKind.Alpha;
     private static BlendKind? _applied;
     private static readonly VertexBatch _batch = new();
@@ -277,7 +280,7 @@ internal static class Gfx
         Flush();
         Rlgl.DrawRenderBatchActive();
         int w = from.Texture.Width, h = from.Texture.Height;
-        if (_blitWorks)
+        if (_blitWorks && BlitCopies)
         {
             try
             {
