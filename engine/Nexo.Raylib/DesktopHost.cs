@@ -305,7 +305,7 @@ public sealed class DesktopHost : Host
             // The composite covers the view; only bars beside it need the clear.
             (int windowW, int windowH) = _window.Size;
             if (_view.X > 0 || _view.Y > 0 || _view.Width < windowW || _view.Height < windowH) RL.ClearBackground(Gfx.ToColor(_options.BarColor));
-            _bloom.Composite(_view, bloom.IsVisible, bloom.Intensity);
+            _bloom.Composite(_view, windowH, bloom.IsVisible, bloom.Intensity);
             _phases.Mark(DrawPhase.Composite);
         }
         else

@@ -110,7 +110,7 @@ internal sealed class BloomPass : IDisposable
         }
         RL.BeginTextureMode(_halfA);
         Gfx.ResetState();
-        if (still > 0) Gfx.Copy(_glowStill.Texture, _glowStill.Texture.Width, _glowStill.Texture.Height);
+        if (still > 0) Gfx.Copy(_glowStill, _halfA.Id, _halfA.Texture.Height);
         else RL.ClearBackground(new Color(0, 0, 0, 255));
         if (world != null) DrawEmission(world, viewWidth, viewHeight, scale, still, world.ItemCount);
         clock?.Mark(DrawPhase.Emission);
@@ -144,13 +144,23 @@ internal sealed class BloomPass : IDisposable
         clock?.Mark(DrawPhase.Blur);
     }
 
-    /// <summary>Draws the world target into <paramref name="dest"/> of the current target, with the glow added when asked.</summary>
-    public void Composite(ViewRect dest, bool withBloom, float intensity)
+    /// <summary>
+    /// Draws the world target into <paramref name="dest"/> of the window (drawable area
+    /// <paramref name="windowHeight"/> pixels high), with the glow added when asked.
+    /// </summary>
+    public void Composite(ViewRect dest, int windowHeight, bool withBloom, float intensity)
     {
         if (!_targetsReady) return;
         Gfx.ResetState();
-        Gfx.SetBlendNow(BlendKind.Opaque);
         bool bloom = withBloom && ShadersReady && intensity > 0f;
+        if (!bloom && dest.Width == _world.Texture.Width && dest.Height == _world.Texture.Height)
+        {
+            // Nothing to add: the picture is copied as it is.
+            Gfx.Copy(_world, 0, windowHeight, dest.X, dest.Y);
+            Gfx.SetBlendNow(BlendKind.Alpha);
+            return;
+        }
+        Gfx.SetBlendNow(BlendKind.Opaque);
         if (bloom)
         {
             RL.BeginShaderMode(_composite);

@@ -17,6 +17,14 @@ internal static class Gfx
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
+    private const uint GlFramebuffer = 0x8D40;
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+    private static bool _blitWorks = true;
+
+    /// <summary>Whether <see cref="Copy"/> may blit (off: it always draws the picture, for comparing the two).</summary>
+    internal static bool BlitCopies { get; set; } = true;
 
     private static BlendKind _blend = BlendKind.Alpha;
     private static BlendKind? _applied;
@@ -111,7 +119,11 @@ internal static class Gfx
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 break;
         }
+        // Flushes raylib's own batch first, under the blend it was gathered for.
         Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        // An opaque pass need not read what it covers: with blending off a software renderer skips the read.
+        if (kind == BlendKind.Opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
         return true;
     }
 
@@ -257,16 +269,45 @@ internal static class Gfx
     }
 
     /// <summary>
-    /// Copies a render target's picture unchanged over the current target from its corner
-    /// (<paramref name="width"/> × <paramref name="height"/> pixels, the source's own size for an exact copy).
+    /// Copies the picture of render target <paramref name="from"/> unchanged into the corner of
+    /// <paramref name="to"/> (0: the window, whose drawable area is <paramref name="toHeight"/>
+    /// pixels high), at (<paramref name="x"/>, <paramref name="y"/>) from the top. A framebuffer
+    /// blit: on a software renderer that is a copy of memory, where drawing the picture as a
+    /// textured quad costs a full pass. Leaves <paramref name="to"/> bound.
     /// </summary>
-    public static void Copy(Texture2D source, int width, int height)
+    public static void Copy(RenderTexture2D from, uint to, int toHeight, int x = 0, int y = 0)
     {
+        Flush();
+        Rlgl.DrawRenderBatchActive();
+        int w = from.Texture.Width, h = from.Texture.Height;
+        if (_blitWorks && BlitCopies)
+        {
+            try
+            {
+                Rlgl.BindFramebuffer(GlReadFramebuffer, from.Id);
+                Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
+                // Both are bottom-up in the driver's terms; only the window's corner needs turning.
+                int bottom = toHeight - y - h;
+                NativeBlit(0, 0, w, h, x, bottom, x + w, bottom + h, GlColorBufferBit);
+                Rlgl.BindFramebuffer(GlFramebuffer, to);
+                return;
+            }
+            catch (EntryPointNotFoundException)
+            {
+                _blitWorks = false;
+                Rlgl.BindFramebuffer(GlFramebuffer, to);
+                Log.Info("The graphics library has no framebuffer blit; pictures are copied by drawing them.");
+            }
+        }
         SetBlendNow(BlendKind.Opaque);
         // Render targets are stored upside down; a negative source height turns them the right way.
-        Raylib_cs.Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vec2.Zero, 0f, Color.White);
+        Raylib_cs.Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, w, -h), new Rectangle(x, y, w, h), Vec2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
     }
+
+    // The binding's own rlBlitFramebuffer takes no arguments; the library's takes these.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void NativeBlit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>One textured triangle in window pixels (a plain colour with <paramref name="textureId"/> 0).</summary>
     public static void TexturedTriangle(uint textureId, Vec2 a, Vec2 b, Vec2 c, Vec2 ua, Vec2 ub, Vec2 uc, Color tint)

@@ -98,7 +98,7 @@ internal sealed class WorldDrawer : IDisposable
         }
         Raylib_cs.Raylib.BeginTextureMode(target);
         Gfx.ResetState();
-        if (StillCount > 0) Gfx.Copy(still.Texture, still.Texture.Width, still.Texture.Height);
+        if (StillCount > 0) Gfx.Copy(still, target.Id, target.Texture.Height);
         else Raylib_cs.Raylib.ClearBackground(_clear);
         DrawItems(StillCount, _count);
         Gfx.SetBlendNow(BlendKind.Alpha);

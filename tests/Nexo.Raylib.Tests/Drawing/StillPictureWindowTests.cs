@@ -1,3 +1,4 @@
+using Nexo.Raylib.Drawing;
 using Nexo.Rendering;
 using Color = Raylib_cs.Color;
 using Image = Raylib_cs.Image;
@@ -37,6 +38,37 @@ public sealed class StillPictureWindowTests : IDisposable
         AssertSamePicture(host, "with the picture made again", () => scene.Move(3));
     }
 
+    [Theory]
+    [InlineData(360, 640, true)]
+    [InlineData(360, 640, false)]
+    // Wider and taller than the view: bars beside it, or above and below, and the picture in the middle.
+    [InlineData(500, 640, true)]
+    [InlineData(500, 640, false)]
+    [InlineData(360, 820, false)]
+    public void Pictures_copied_by_blit_match_pictures_copied_by_drawing(int width, int height, bool bloom)
+    {
+        using OwnDisplay display = OwnDisplay.Start();
+        using DesktopHost host = DesktopHost.Open(new DesktopHostOptions { Width = width, Height = height, TargetFps = 0, FixedDelta = 1f / 60f, Audio = false });
+        var scene = new Scene();
+        host.World.Drawing.Bloom.Enabled = bloom;
+        WarmUp(host, scene);
+        Assert.True(host.BloomAvailable, "the bloom targets were not made");
+        Assert.Equal(scene.StillCount, host.LastStillItems);
+        try
+        {
+            scene.Move(1);
+            Color[] blitted = Shoot(host, "blit");
+            Gfx.BlitCopies = false;
+            scene.Move(1);
+            Color[] drawn = Shoot(host, "drawn");
+            AssertSame(drawn, blitted, $"{width}x{height}, bloom {(bloom ? "on" : "off")}");
+        }
+        finally
+        {
+            Gfx.BlitCopies = true;
+        }
+    }
+
     private static void WarmUp(DesktopHost host, Scene scene)
     {
         for (int frame = 0; frame < 8; frame++)
@@ -55,11 +87,16 @@ public sealed class StillPictureWindowTests : IDisposable
         pose();
         Color[] whole = Shoot(host, "whole");
         host.KeepStillPicture = true;
-        Assert.Equal(whole.Length, kept.Length);
+        AssertSame(whole, kept, when);
+    }
+
+    private static void AssertSame(Color[] expected, Color[] actual, string when)
+    {
+        Assert.Equal(expected.Length, actual.Length);
         int differing = 0, worst = 0;
-        for (int i = 0; i < kept.Length; i++)
+        for (int i = 0; i < actual.Length; i++)
         {
-            int d = Math.Max(Math.Abs(kept[i].R - whole[i].R), Math.Max(Math.Abs(kept[i].G - whole[i].G), Math.Abs(kept[i].B - whole[i].B)));
+            int d = Math.Max(Math.Abs(actual[i].R - expected[i].R), Math.Max(Math.Abs(actual[i].G - expected[i].G), Math.Abs(actual[i].B - expected[i].B)));
             if (d > 0) differing++;
             worst = Math.Max(worst, d);
         }
