@@ -179,16 +179,15 @@ public class PlayTests
             Assert.True(restored.CountChanged(placed, new RefRect(40f, 300f, 1000f, 1040f)) < 4000, "the board did not come back after the failure");
 
             game.RightClick(answer.X, answer.Y);
-            Thread.Sleep(600);
-            Shot turned = game.Capture();
+            // Undo waits for a turn to finish, which on a busy machine takes longer than it should.
+            Shot turned = game.CaptureSettled(Box(answer, 110f));
             Keep(restored, "restored");
             Keep(turned, "turned");
             _out.WriteLine(game.Output);
             Assert.True(turned.CountChanged(restored, Box(answer, 110f)) > 150, "the right click did not turn the plate");
             game.Tap("ctrl+z");
             Expect(game, "stage: undo");
-            Thread.Sleep(600);
-            Shot undone = game.Capture();
+            Shot undone = game.CaptureSettled(Box(answer, 110f));
             Assert.True(undone.CountChanged(restored, Box(answer, 110f)) < 150, "undo did not turn the plate back");
             game.Tap("ctrl+y");
             Expect(game, "stage: redo");
