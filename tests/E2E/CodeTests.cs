@@ -32,9 +32,6 @@ public class CodeTests
         shot.SavePng(Path.Combine(folder, "lumaze-code-" + name + ".png"));
     }
 
-    // The game menu's "back to the level select" entry: the third of its five, on a 900-wide panel.
-    private static readonly RefRect MenuBackLevel = DialogsBuilder.OnCanvas(new RefRect(100f, 180f + 2 * 154f, 700f, 124f), 900f, 180f + 5 * 154f + 40f);
-
     private static RefRect InCodeDialog(RefRect r) => DialogsBuilder.OnCanvas(r, LevelSelectSceneBuilder.CodeDialogWidth, LevelSelectSceneBuilder.CodeDialogHeight);
 
     private static StageInfo PackagedStage(string level, int index)
@@ -56,19 +53,7 @@ public class CodeTests
         {
             using (GameSession game = GameSession.StartIn(home, "--play", "0", "2"))
             {
-                Expect(game, "dialog: Privacy Policy shown");
-                Thread.Sleep(700);
-                game.Key("Return");
-                Expect(game, "stage: loaded 0-2");
-                Thread.Sleep(900);
-                game.Key("Escape");
-                Expect(game, "dialog: Game Menu shown");
-                Thread.Sleep(600);
-                game.Click(MenuBackLevel);
-                Thread.Sleep(700);
-                game.Key("Return");
-                Expect(game, "scene: GameScene -> LevelSelectScene");
-                Thread.Sleep(900);
+                new MenuRun(_out).LevelSelectFromStage(game);
 
                 game.WriteClipboard(code);
                 game.Click(LevelSelectSceneBuilder.PlayCodeRect);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using DQ.MZ.Endless;
-using DQ.MZ.Scenes.Dialogs;
 using DQ.MZ.Scenes.LevelSelect;
 using DQ.MZ.Scenes.Result;
 using DQ.MZ.Scenes.Ui;
@@ -38,9 +37,6 @@ public partial class EndlessTests
         shot.SavePng(Path.Combine(folder, "lumaze-endless-" + name + ".png"));
     }
 
-    // The game menu's "back to the level select" entry: the third of its five, on a 900-wide panel.
-    private static readonly RefRect MenuBackLevel = DialogsBuilder.OnCanvas(new RefRect(100f, 180f + 2 * 154f, 700f, 124f), 900f, 180f + 5 * 154f + 40f);
-
     private static readonly RefRect Header = new(180f, 60f, 720f, 400f);
 
     private static readonly RefRect ResultLine = new(40f, 372f, 1000f, 56f);
@@ -54,20 +50,7 @@ public partial class EndlessTests
         {
             using (GameSession game = GameSession.StartIn(home, "--play", "0", "2"))
             {
-                Expect(game, "dialog: Privacy Policy shown");
-                Thread.Sleep(700);
-                game.Key("Return");
-                Expect(game, "stage: loaded 0-2");
-                Thread.Sleep(900);
-                // To the level select by the game menu.
-                game.Key("Escape");
-                Expect(game, "dialog: Game Menu shown");
-                Thread.Sleep(600);
-                game.Click(MenuBackLevel);
-                Thread.Sleep(700);
-                game.Key("Return");
-                Expect(game, "scene: GameScene -> LevelSelectScene");
-                Thread.Sleep(900);
+                new MenuRun(_out).LevelSelectFromStage(game);
 
                 // Right past the six levels to the Endless card.
                 for (int i = 0; i < 6; i++)

@@ -75,6 +75,30 @@ internal sealed class MenuRun
         return game.CaptureSettled(region);
     }
 
+    // The game menu's "back to the level select" entry: the third of its five, on a 900-wide panel.
+    private static readonly RefRect MenuBackLevel = DialogsBuilder.OnCanvas(new RefRect(100f, 180f + 2 * 154f, 700f, 124f), 900f, 180f + 5 * 154f + 40f);
+
+    /// <summary>
+    /// A fresh start with <c>--play 0 2</c> (past the tutorial's own start): agrees to the privacy policy,
+    /// waits for the stage, and leaves it for the level select through the game menu.
+    /// </summary>
+    public void LevelSelectFromStage(GameSession game)
+    {
+        Expect(game, "dialog: Privacy Policy shown");
+        Thread.Sleep(700);
+        game.Key("Return");
+        Expect(game, "stage: loaded 0-2");
+        Thread.Sleep(900);
+        game.Key("Escape");
+        Expect(game, "dialog: Game Menu shown");
+        Thread.Sleep(600);
+        game.Click(MenuBackLevel);
+        Thread.Sleep(700);
+        game.Key("Return");
+        Expect(game, "scene: GameScene -> LevelSelectScene");
+        Thread.Sleep(900);
+    }
+
     /// <summary>
     /// A home folder whose save has stages 0 … <paramref name="clearedStages"/> − 1 of the first level
     /// cleared with three stars; with the two tutorial stages among them Start leads to the level

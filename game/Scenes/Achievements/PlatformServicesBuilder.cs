@@ -1,6 +1,7 @@
 using DQ.MZ.Common;
 using DQ.MZ.Dialog;
 using DQ.MZ.Platform;
+using DQ.MZ.Scenes.Dialogs;
 using DQ.MZ.Scenes.Ui;
 using DQ_Tool.Svc;
 using Nexo;
@@ -66,13 +67,8 @@ public static class PlatformServicesBuilder
     private static AchievementsDialog Overlay(Node layer, LocalGamesService? profile)
     {
         float w = Width, h = Height;
-        Node node = Node.CreateUI("Achievements", layer);
+        Node node = DialogsBuilder.Frame(layer, "Achievements", w, h);
         RectTransform rect = node.Rect!;
-        rect.SetAnchors(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f));
-        rect.Pivot = new Vec2(0.5f, 0.5f);
-        rect.SizeDelta = new Vec2(w, h);
-        NeonKit.Panel(node, "Panel", new RefRect(0f, 0f, w, h), fill: NeonPalette.PanelFill.WithAlpha(0.985f));
-        node.Active = false;
 
         var dialog = node.Add<AchievementsDialog>();
         dialog._selfRectT = rect;

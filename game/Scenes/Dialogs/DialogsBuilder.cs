@@ -74,7 +74,7 @@ public static class DialogsBuilder
     }
 
     /// <summary>A centred, inactive dialog node with a panel; the slide moves it from its centre.</summary>
-    private static Node Frame(Node layer, string name, float w, float h)
+    public static Node Frame(Node layer, string name, float w, float h)
     {
         Node node = Node.CreateUI(name, layer);
         RectTransform rect = node.Rect!;

@@ -1,4 +1,5 @@
 using DQ.MZ.Endless;
+using DQ.MZ.Scenes.Dialogs;
 using DQ.MZ.Scenes.Ui;
 using DQ_Tool.UI;
 using Nexo;
@@ -31,13 +32,8 @@ public static class EndlessDialogBuilder
     public static EndlessDialog Build(Node screen)
     {
         const float w = Width, h = Height, close = 96f;
-        Node node = Node.CreateUI("Endless", screen);
+        Node node = DialogsBuilder.Frame(screen, "Endless", w, h);
         RectTransform rect = node.Rect!;
-        rect.SetAnchors(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f));
-        rect.Pivot = new Vec2(0.5f, 0.5f);
-        rect.SizeDelta = new Vec2(w, h);
-        NeonKit.Panel(node, "Panel", new RefRect(0f, 0f, w, h), fill: NeonPalette.PanelFill.WithAlpha(0.985f));
-        node.Active = false;
 
         var dialog = node.Add<EndlessDialog>();
         dialog._selfRectT = rect;

@@ -1,5 +1,6 @@
 using DQ.MZ.LevelSelect;
 using DQ.MZ.Scenes.Root;
+using DQ.MZ.Scenes.Dialogs;
 using DQ.MZ.Scenes.Ui;
 using DQ_Tool.Event;
 using DQ_Tool.UI;
@@ -126,13 +127,8 @@ public static class LevelSelectSceneBuilder
     private static PlayCodeDialog CodeDialog(Node screen)
     {
         const float w = CodeDialogWidth, h = CodeDialogHeight, close = 96f;
-        Node node = Node.CreateUI("Play Code", screen);
+        Node node = DialogsBuilder.Frame(screen, "Play Code", w, h);
         RectTransform rect = node.Rect!;
-        rect.SetAnchors(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f));
-        rect.Pivot = new Vec2(0.5f, 0.5f);
-        rect.SizeDelta = new Vec2(w, h);
-        NeonKit.Panel(node, "Panel", new RefRect(0f, 0f, w, h), fill: NeonPalette.PanelFill.WithAlpha(0.985f));
-        node.Active = false;
 
         var dialog = node.Add<PlayCodeDialog>();
         dialog._selfRectT = rect;
