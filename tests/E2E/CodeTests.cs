@@ -14,23 +14,13 @@ namespace E2E;
 /// </summary>
 public class CodeTests
 {
-    private readonly ITestOutputHelper _out;
+    private readonly MenuRun _run;
 
-    public CodeTests(ITestOutputHelper output) => _out = output;
+    public CodeTests(ITestOutputHelper output) => _run = new MenuRun(output);
 
-    private void Expect(GameSession game, string fragment, int milliseconds = 20_000)
-    {
-        if (game.WaitForLog(fragment, milliseconds)) return;
-        _out.WriteLine(game.Output);
-        Assert.Fail("The log never said \"" + fragment + "\".");
-    }
+    private void Expect(GameSession game, string fragment, int milliseconds = 20_000) => _run.Expect(game, fragment, milliseconds);
 
-    private static void Keep(Shot shot, string name)
-    {
-        string folder = Environment.GetEnvironmentVariable("LUMAZE_SHOTS") ?? Path.GetTempPath();
-        Directory.CreateDirectory(folder);
-        shot.SavePng(Path.Combine(folder, "lumaze-code-" + name + ".png"));
-    }
+    private static void Keep(Shot shot, string name) => MenuRun.Keep(shot, "code-" + name);
 
     private static RefRect InCodeDialog(RefRect r) => DialogsBuilder.OnCanvas(r, LevelSelectSceneBuilder.CodeDialogWidth, LevelSelectSceneBuilder.CodeDialogHeight);
 
@@ -53,7 +43,7 @@ public class CodeTests
         {
             using (GameSession game = GameSession.StartIn(home, "--play", "0", "2"))
             {
-                new MenuRun(_out).LevelSelectFromStage(game);
+                _run.LevelSelectFromStage(game);
 
                 game.WriteClipboard(code);
                 game.Click(LevelSelectSceneBuilder.PlayCodeRect);

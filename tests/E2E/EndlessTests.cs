@@ -18,24 +18,20 @@ public partial class EndlessTests
 {
     private readonly ITestOutputHelper _out;
 
-    public EndlessTests(ITestOutputHelper output) => _out = output;
+    private readonly MenuRun _run;
+
+    public EndlessTests(ITestOutputHelper output)
+    {
+        _out = output;
+        _run = new MenuRun(output);
+    }
 
     [GeneratedRegex(@"play: endless band 0, seed (\d+) ")]
     private static partial Regex EndlessSeed();
 
-    private void Expect(GameSession game, string fragment, int milliseconds = 20_000)
-    {
-        if (game.WaitForLog(fragment, milliseconds)) return;
-        _out.WriteLine(game.Output);
-        Assert.Fail("The log never said \"" + fragment + "\".");
-    }
+    private void Expect(GameSession game, string fragment, int milliseconds = 20_000) => _run.Expect(game, fragment, milliseconds);
 
-    private static void Keep(Shot shot, string name)
-    {
-        string folder = Environment.GetEnvironmentVariable("LUMAZE_SHOTS") ?? Path.GetTempPath();
-        Directory.CreateDirectory(folder);
-        shot.SavePng(Path.Combine(folder, "lumaze-endless-" + name + ".png"));
-    }
+    private static void Keep(Shot shot, string name) => MenuRun.Keep(shot, "endless-" + name);
 
     private static readonly RefRect Header = new(180f, 60f, 720f, 400f);
 
@@ -50,7 +46,7 @@ public partial class EndlessTests
         {
             using (GameSession game = GameSession.StartIn(home, "--play", "0", "2"))
             {
-                new MenuRun(_out).LevelSelectFromStage(game);
+                _run.LevelSelectFromStage(game);
 
                 // Right past the six levels to the Endless card.
                 for (int i = 0; i < 6; i++)
