@@ -6,7 +6,7 @@ namespace DQ.MZ.StageEvaluate;
 /// The float work of placing a unit, remembered: its heading in the space (a float remainder and a
 /// product) and, for a board, its normal (a sine and a cosine). Stages use a handful of headings, so
 /// nearly every unit finds its numbers here; each entry holds exactly what the arithmetic gave, so
-/// nothing changes by a bit.
+/// nothing changes by a bit. A launcher's first step is kept the same way.
 /// </summary>
 internal sealed class HeadingCache
 {
@@ -20,6 +20,9 @@ internal sealed class HeadingCache
     private readonly bool[] _hasNormal = new bool[Size];
     private readonly float[] _normalX = new float[Size];
     private readonly float[] _normalY = new float[Size];
+    private readonly bool[] _hasStep = new bool[Size];
+    private readonly int[] _stepBits = new int[Size];
+    private readonly Vec2i[] _step = new Vec2i[Size];
 
     /// <summary>The space heading of a unit turned with its plate, in radians, and (when asked) its normal.</summary>
     public float Heading(int plateRotation, float unitRotation, bool withNormal, out float normalX, out float normalY)
@@ -44,5 +47,19 @@ internal sealed class HeadingCache
         normalX = withNormal ? _normalX[slot] : 0f;
         normalY = withNormal ? _normalY[slot] : 0f;
         return _heading[slot];
+    }
+
+    /// <summary>The step of a heading in radians (a cosine and a sine, rounded), as <see cref="StageEvaluator.GetVectorInt"/> gives it.</summary>
+    public Vec2i Step(float heading)
+    {
+        int bits = BitConverter.SingleToInt32Bits(heading);
+        int slot = (bits * 17 + (bits >> 16)) & (Size - 1);
+        if (!_hasStep[slot] || _stepBits[slot] != bits)
+        {
+            _hasStep[slot] = true;
+            _stepBits[slot] = bits;
+            _step[slot] = StageEvaluator.GetVectorInt(heading);
+        }
+        return _step[slot];
     }
 }
