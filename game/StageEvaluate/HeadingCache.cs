@@ -10,7 +10,7 @@ namespace DQ.MZ.StageEvaluate;
 /// </summary>
 internal sealed class HeadingCache
 {
-    private const int Size = 64; // a power of two
+    private const int Size = 64; // 2^6, as SlotOf takes six bits
     private const float DegToRad = 0.017453292f;
 
     private readonly int[] _plateTurn = new int[Size];
@@ -28,7 +28,7 @@ internal sealed class HeadingCache
     public float Heading(int plateRotation, float unitRotation, bool withNormal, out float normalX, out float normalY)
     {
         int bits = BitConverter.SingleToInt32Bits(unitRotation);
-        int slot = (plateRotation * 31 + bits * 17) & (Size - 1);
+        int slot = SlotOf(bits ^ (plateRotation * 0x45D9F3B));
         if (!_filled[slot] || _plateTurn[slot] != plateRotation || _unitBits[slot] != bits)
         {
             _filled[slot] = true;
@@ -53,7 +53,7 @@ internal sealed class HeadingCache
     public Vec2i Step(float heading)
     {
         int bits = BitConverter.SingleToInt32Bits(heading);
-        int slot = (bits * 17 + (bits >> 16)) & (Size - 1);
+        int slot = SlotOf(bits);
         if (!_hasStep[slot] || _stepBits[slot] != bits)
         {
             _hasStep[slot] = true;
@@ -62,4 +62,8 @@ internal sealed class HeadingCache
         }
         return _step[slot];
     }
+
+    // Round headings have float bits whose low bits are all zero: the slot comes from the top bits of a
+    // multiplicative hash, or every heading would share one slot and be worked out again at every unit.
+    private static int SlotOf(int key) => (int)(((uint)key * 0x9E3779B1u) >> 26);
 }

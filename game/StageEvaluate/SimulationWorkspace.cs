@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using DQ.MZ.DataModel;
 using Nexo;
@@ -22,7 +23,8 @@ public sealed class SimulationWorkspace
     // The step a turned ball takes for each rounded turn (x + 1) * 3 + (y + 1): what GetVectorInt(GetRad(r)) gives.
     private static readonly Vec2i[] TurnSteps = BuildTurnSteps();
 
-    private readonly int _stride = StageEvaluator.MAX_SIDE_SIZE;
+    // Static and read-only, so the compiled stepping knows it as a constant (no division at run time).
+    private static readonly int Stride = StageEvaluator.MAX_SIDE_SIZE;
     private readonly SpaceCell[] _cells;
     private readonly bool[] _goalTaken;
     private readonly int[] _usedCells;
@@ -53,7 +55,7 @@ public sealed class SimulationWorkspace
     public SimulationWorkspace(bool platesNeverChange)
     {
         if (platesNeverChange) _prepared = new Dictionary<IEvaluatedPlate, PreparedPlate>(ReferenceEqualityComparer.Instance);
-        int cells = _stride * _stride;
+        int cells = Stride * Stride;
         _cells = new SpaceCell[cells];
         _goalTaken = new bool[cells];
         _usedCells = new int[cells];
@@ -112,7 +114,8 @@ public sealed class SimulationWorkspace
         if (side > StageEvaluator.MAX_SIDE_SIZE) return false;
         int sideSize = (int)side;
 
-        ClearSpace(unitSpace);
+        var space = FlatView(unitSpace);
+        ClearSpace(unitSpace, space);
         Clear();
         int clones = 0;
         for (int i = 0; i < plateList.Count; i++)
@@ -128,31 +131,36 @@ public sealed class SimulationWorkspace
                 PlacePrepared(Prepare(plate, units, transform, plateSeparate), transform);
                 continue;
             }
-            if (units is IEvaluatedUnit[] array) Place(array, transform, plateSeparate, unitSpace, ref clones);
-            else Place(units, transform, plateSeparate, unitSpace, ref clones);
+            if (units is IEvaluatedUnit[] array) Place(array, transform, plateSeparate, space, ref clones);
+            else Place(units, transform, plateSeparate, space, ref clones);
         }
         Step(sideSize);
         Judge();
         return true;
     }
 
+    /// <summary>The [y, x] space as one row after another, indexed like the cells; empty for no space.</summary>
+    private static Span<UnitInfo?> FlatView(UnitInfo?[,]? unitSpace)
+    {
+        if (unitSpace == null) return default;
+        if (unitSpace.GetLength(0) != Stride || unitSpace.GetLength(1) != Stride)
+            throw new ArgumentException("The unit space must be " + Stride + " x " + Stride + " cells.", nameof(unitSpace));
+        return MemoryMarshal.CreateSpan(ref Unsafe.As<byte, UnitInfo?>(ref MemoryMarshal.GetArrayDataReference(unitSpace)), Stride * Stride);
+    }
+
     /// <summary>
     /// Empties the space to be filled: only the cells the last run filled when it was this very space (nothing
     /// else writes into it between runs), the whole of it otherwise.
     /// </summary>
-    private void ClearSpace(UnitInfo?[,]? unitSpace)
+    private void ClearSpace(UnitInfo?[,]? unitSpace, Span<UnitInfo?> space)
     {
         if (unitSpace != null && ReferenceEquals(unitSpace, _filledSpace))
         {
-            for (int i = 0; i < _usedCount; i++)
-            {
-                int index = _usedCells[i];
-                unitSpace[index / _stride, index % _stride] = null;
-            }
+            for (int i = 0; i < _usedCount; i++) space[_usedCells[i]] = null;
         }
-        else if (unitSpace != null)
+        else
         {
-            Array.Clear(unitSpace);
+            space.Clear();
         }
         _filledSpace = unitSpace;
     }
@@ -168,29 +176,29 @@ public sealed class SimulationWorkspace
         _serial = 0;
     }
 
-    private void Place(IReadOnlyList<IEvaluatedUnit> units, PlateTransform transform, int plateSeparate, UnitInfo?[,]? unitSpace, ref int clones)
+    private void Place(IReadOnlyList<IEvaluatedUnit> units, PlateTransform transform, int plateSeparate, Span<UnitInfo?> space, ref int clones)
     {
         int launchers = 0;
-        for (int k = 0; k < units.Count; k++) PlaceUnit(units[k]?.SelfUnitInfo, transform, plateSeparate, unitSpace, ref clones, ref launchers);
+        for (int k = 0; k < units.Count; k++) PlaceUnit(units[k]?.SelfUnitInfo, transform, plateSeparate, space, ref clones, ref launchers);
         AddBalls(launchers, transform);
     }
 
     // Plates hand their units over as arrays (the scene's plate and the plain one alike): read without the list interface.
-    private void Place(IEvaluatedUnit[] units, PlateTransform transform, int plateSeparate, UnitInfo?[,]? unitSpace, ref int clones)
+    private void Place(IEvaluatedUnit[] units, PlateTransform transform, int plateSeparate, Span<UnitInfo?> space, ref int clones)
     {
         int launchers = 0;
         var span = new ReadOnlySpan<IEvaluatedUnit>(units);
-        for (int k = 0; k < span.Length; k++) PlaceUnit(span[k]?.SelfUnitInfo, transform, plateSeparate, unitSpace, ref clones, ref launchers);
+        for (int k = 0; k < span.Length; k++) PlaceUnit(span[k]?.SelfUnitInfo, transform, plateSeparate, space, ref clones, ref launchers);
         AddBalls(launchers, transform);
     }
 
-    private void PlaceUnit(UnitInfo? u, PlateTransform transform, int plateSeparate, UnitInfo?[,]? unitSpace, ref int clones, ref int launchers)
+    private void PlaceUnit(UnitInfo? u, PlateTransform transform, int plateSeparate, Span<UnitInfo?> space, ref int clones, ref int launchers)
     {
         if (u == null) return;
         var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
-        if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) return;
+        if ((uint)p.x >= (uint)Stride || (uint)p.y >= (uint)Stride) return;
         float rotation = _headings.Heading((int)transform.Rotation, u.Rotation, u.PlateUnitType == PlateUnitType.Board, out float nx, out float ny);
-        int index = p.y * _stride + p.x;
+        int index = p.y * Stride + p.x;
         ref var cell = ref _cells[index];
         if (!cell.Occupied) _usedCells[_usedCount++] = index;
         cell.Occupied = true;
@@ -201,7 +209,7 @@ public sealed class SimulationWorkspace
         cell.Serial = ++_serial;
         cell.NormalX = nx;
         cell.NormalY = ny;
-        if (unitSpace != null) unitSpace[p.y, p.x] = Clone(ref clones, p, rotation, u);
+        if (!space.IsEmpty) space[index] = Clone(ref clones, p, rotation, u);
         if (u.PlateUnitType == PlateUnitType.Launcher)
         {
             if (launchers == _launcherCells.Length)
@@ -218,7 +226,7 @@ public sealed class SimulationWorkspace
     /// <summary>The plate's balls once all its units are placed (a later unit of the plate may take a launcher's cell).</summary>
     private void AddBalls(int launchers, PlateTransform transform)
     {
-        for (int k = 0; k < launchers; k++) AddBall(_launcherCells[k] % _stride, _launcherCells[k] / _stride, transform, _launcherUnits[k]);
+        for (int k = 0; k < launchers; k++) AddBall(_launcherCells[k] % Stride, _launcherCells[k] / Stride, transform, _launcherUnits[k]);
     }
 
     private UnitInfo Clone(ref int clones, Vec2i position, float rotation, UnitInfo u)
@@ -240,7 +248,7 @@ public sealed class SimulationWorkspace
     /// </summary>
     private void AddBall(int x, int y, PlateTransform transform, Vec2i unitPosition)
     {
-        ref var origin = ref _cells[y * _stride + x];
+        ref var origin = ref _cells[y * Stride + x];
         if (!origin.Occupied) return;
         if (_ballCount == _balls.Length) GrowBalls();
         var step = _headings.Step(origin.Rotation);
@@ -275,10 +283,10 @@ public sealed class SimulationWorkspace
             var u = units[k]?.SelfUnitInfo;
             if (u == null) continue;
             var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
-            if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) continue;
+            if ((uint)p.x >= (uint)Stride || (uint)p.y >= (uint)Stride) continue;
             float rotation = _headings.Heading(plateRotation, u.Rotation, u.PlateUnitType == PlateUnitType.Board, out float nx, out float ny);
             var n = new Vec2(nx, ny);
-            cells.Add(p.y * _stride + p.x);
+            cells.Add(p.y * Stride + p.x);
             made.Add(new SpaceCell
             {
                 Occupied = true,
@@ -291,7 +299,7 @@ public sealed class SimulationWorkspace
             });
             if (u.PlateUnitType == PlateUnitType.Launcher)
             {
-                launcherCells.Add(p.y * _stride + p.x);
+                launcherCells.Add(p.y * Stride + p.x);
                 launcherUnits.Add(u.Position);
             }
         }
@@ -314,7 +322,7 @@ public sealed class SimulationWorkspace
             cell.Serial = ++_serial;
         }
         var launchers = plate.LauncherCells;
-        for (int k = 0; k < launchers.Length; k++) AddBall(launchers[k] % _stride, launchers[k] / _stride, transform, plate.LauncherUnits[k]);
+        for (int k = 0; k < launchers.Length; k++) AddBall(launchers[k] % Stride, launchers[k] / Stride, transform, plate.LauncherUnits[k]);
     }
 
     private void GrowBalls()
@@ -358,7 +366,7 @@ public sealed class SimulationWorkspace
             }
             if (next < 0) break;
             ref var b = ref balls[next];
-            int index = b.Y * _stride + b.X;
+            int index = b.Y * Stride + b.X;
             if (!_goalTaken[index])
             {
                 _goalTaken[index] = true;
@@ -382,7 +390,7 @@ public sealed class SimulationWorkspace
         ref var b = ref _balls[ball];
         var cells = _cells;
         var goalTaken = _goalTaken;
-        int stride = _stride;
+        int stride = Stride;
         int x = b.X;
         int y = b.Y;
         int dx = b.Progress.x;
