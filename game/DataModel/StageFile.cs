@@ -121,8 +121,26 @@ public static class StageFile
     public static bool TryParseStage(ReadOnlySpan<byte> utf8, out StageInfo stage, out string error)
     {
         stage = default;
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        if (!StageJsonReader.TryReadStage(utf8, out stage) && !TryDeserialize(utf8, StageType, out stage, out error)) return false;
+        return Normalize(ref stage, out error);
+    }
+
+    /// <summary>
+    /// <see cref="TryParseStage(ReadOnlySpan{byte}, out StageInfo, out string)"/> through the serializer alone, never the
+    /// direct reading: what the direct reading must agree with.
+    /// </summary>
+    internal static bool TryParseStageBySerializer(ReadOnlySpan<byte> utf8, out StageInfo stage, out string error)
+    {
         if (!TryDeserialize(utf8, StageType, out stage, out error)) return false;
         return Normalize(ref stage, out error);
+    }
+
+    /// <summary>The same for a plate file.</summary>
+    internal static bool TryParsePlateBySerializer(ReadOnlySpan<byte> utf8, out GeneratePlateInfo plate, out string error)
+    {
+        if (!TryDeserialize(utf8, PlateType, out plate, out error)) return false;
+        return NormalizePlate(ref plate.PlateInfo, "PlateInfo", out error);
     }
 
     public static bool TryParsePlate(string text, out GeneratePlateInfo plate, out string error) =>
@@ -131,7 +149,8 @@ public static class StageFile
     public static bool TryParsePlate(ReadOnlySpan<byte> utf8, out GeneratePlateInfo plate, out string error)
     {
         plate = default;
-        if (!TryDeserialize(utf8, PlateType, out plate, out error)) return false;
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        if (!StageJsonReader.TryReadPlate(utf8, out plate) && !TryDeserialize(utf8, PlateType, out plate, out error)) return false;
         return NormalizePlate(ref plate.PlateInfo, "PlateInfo", out error);
     }
 
