@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using System.Text;
 using DQ.MZ.DataModel;
 
 namespace DQ.MZ.App.Sandbox;
@@ -7,7 +7,7 @@ namespace DQ.MZ.App.Sandbox;
 /// The stage files the sandbox steps through: the given file and its neighbours in its folder (or
 /// every stage file of a given folder), in natural order, so Stage2 comes before Stage10.
 /// </summary>
-internal sealed partial class SandboxStages
+internal sealed class SandboxStages
 {
     private readonly List<string> _files;
 
@@ -65,8 +65,24 @@ internal sealed partial class SandboxStages
         return result.Stage;
     }
 
-    private static string NaturalKey(string file) => Digits().Replace(Path.GetFileName(file), m => m.Value.PadLeft(8, '0'));
-
-    [GeneratedRegex("[0-9]+")]
-    private static partial Regex Digits();
+    // Every run of digits padded to eight, so names sort by number; written out, as a regular expression
+    // here would load and compile the regex engine on every sandbox start.
+    private static string NaturalKey(string file)
+    {
+        string name = Path.GetFileName(file);
+        var key = new StringBuilder(name.Length + 16);
+        for (int i = 0; i < name.Length;)
+        {
+            if (!char.IsAsciiDigit(name[i]))
+            {
+                key.Append(name[i++]);
+                continue;
+            }
+            int start = i;
+            while (i < name.Length && char.IsAsciiDigit(name[i])) i++;
+            if (i - start < 8) key.Append('0', 8 - (i - start));
+            key.Append(name, start, i - start);
+        }
+        return key.ToString();
+    }
 }

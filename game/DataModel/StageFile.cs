@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using DQ_Tool.IO;
 using Nexo;
 
@@ -27,7 +28,12 @@ public static class StageFile
         ReadCommentHandling = JsonCommentHandling.Disallow,
         AllowTrailingCommas = false,
         Converters = { new Vec2iJsonConverter() },
+        TypeInfoResolver = StageJsonContext.Default,
     };
+
+    private static readonly JsonTypeInfo<StageInfo> StageType = (JsonTypeInfo<StageInfo>)ReadOptions.GetTypeInfo(typeof(StageInfo));
+
+    private static readonly JsonTypeInfo<GeneratePlateInfo> PlateType = (JsonTypeInfo<GeneratePlateInfo>)ReadOptions.GetTypeInfo(typeof(GeneratePlateInfo));
 
     private static readonly JsonWriterOptions WriteOptions = new()
     {
@@ -115,8 +121,26 @@ public static class StageFile
     public static bool TryParseStage(ReadOnlySpan<byte> utf8, out StageInfo stage, out string error)
     {
         stage = default;
-        if (!TryDeserialize(utf8, out stage, out error)) return false;
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        if (!StageJsonReader.TryReadStage(utf8, out stage) && !TryDeserialize(utf8, StageType, out stage, out error)) return false;
         return Normalize(ref stage, out error);
+    }
+
+    /// <summary>
+    /// <see cref="TryParseStage(ReadOnlySpan{byte}, out StageInfo, out string)"/> through the serializer alone, never the
+    /// direct reading: what the direct reading must agree with.
+    /// </summary>
+    internal static bool TryParseStageBySerializer(ReadOnlySpan<byte> utf8, out StageInfo stage, out string error)
+    {
+        if (!TryDeserialize(utf8, StageType, out stage, out error)) return false;
+        return Normalize(ref stage, out error);
+    }
+
+    /// <summary>The same for a plate file.</summary>
+    internal static bool TryParsePlateBySerializer(ReadOnlySpan<byte> utf8, out GeneratePlateInfo plate, out string error)
+    {
+        if (!TryDeserialize(utf8, PlateType, out plate, out error)) return false;
+        return NormalizePlate(ref plate.PlateInfo, "PlateInfo", out error);
     }
 
     public static bool TryParsePlate(string text, out GeneratePlateInfo plate, out string error) =>
@@ -125,7 +149,8 @@ public static class StageFile
     public static bool TryParsePlate(ReadOnlySpan<byte> utf8, out GeneratePlateInfo plate, out string error)
     {
         plate = default;
-        if (!TryDeserialize(utf8, out plate, out error)) return false;
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        if (!StageJsonReader.TryReadPlate(utf8, out plate) && !TryDeserialize(utf8, PlateType, out plate, out error)) return false;
         return NormalizePlate(ref plate.PlateInfo, "PlateInfo", out error);
     }
 
@@ -236,14 +261,14 @@ public static class StageFile
     private static void WriteFloat(Utf8JsonWriter writer, string name, float value) =>
         writer.WriteNumber(name, float.IsFinite(value) ? value : 0f);
 
-    private static bool TryDeserialize<T>(ReadOnlySpan<byte> utf8, out T value, out string error) where T : struct
+    private static bool TryDeserialize<T>(ReadOnlySpan<byte> utf8, JsonTypeInfo<T> type, out T value, out string error) where T : struct
     {
         value = default;
         error = "";
         if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
         try
         {
-            value = JsonSerializer.Deserialize<T>(utf8, ReadOptions);
+            value = JsonSerializer.Deserialize(utf8, type);
             return true;
         }
         catch (JsonException ex)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using DQ.MZ.DataModel;
 using Nexo;
@@ -22,7 +23,8 @@ public sealed class SimulationWorkspace
     // The step a turned ball takes for each rounded turn (x + 1) * 3 + (y + 1): what GetVectorInt(GetRad(r)) gives.
     private static readonly Vec2i[] TurnSteps = BuildTurnSteps();
 
-    private readonly int _stride = StageEvaluator.MAX_SIDE_SIZE;
+    // Static and read-only, so the compiled stepping knows it as a constant (no division at run time).
+    private static readonly int Stride = StageEvaluator.MAX_SIDE_SIZE;
     private readonly SpaceCell[] _cells;
     private readonly bool[] _goalTaken;
     private readonly int[] _usedCells;
@@ -32,6 +34,9 @@ public sealed class SimulationWorkspace
     private SimulatedBall[] _balls = new SimulatedBall[8];
     private List<LightBallMoveInfo>[] _moves = new List<LightBallMoveInfo>[8];
     private UnitInfo[] _clones = new UnitInfo[64];
+    private UnitInfo?[,]? _filledSpace;
+    private int[] _launcherCells = new int[8];
+    private Vec2i[] _launcherUnits = new Vec2i[8];
     private int _ballCount;
     private int _serial;
 
@@ -50,7 +55,7 @@ public sealed class SimulationWorkspace
     public SimulationWorkspace(bool platesNeverChange)
     {
         if (platesNeverChange) _prepared = new Dictionary<IEvaluatedPlate, PreparedPlate>(ReferenceEqualityComparer.Instance);
-        int cells = _stride * _stride;
+        int cells = Stride * Stride;
         _cells = new SpaceCell[cells];
         _goalTaken = new bool[cells];
         _usedCells = new int[cells];
@@ -109,8 +114,9 @@ public sealed class SimulationWorkspace
         if (side > StageEvaluator.MAX_SIDE_SIZE) return false;
         int sideSize = (int)side;
 
+        var space = FlatView(unitSpace);
+        ClearSpace(unitSpace, space);
         Clear();
-        if (unitSpace != null) Array.Clear(unitSpace);
         int clones = 0;
         for (int i = 0; i < plateList.Count; i++)
         {
@@ -125,12 +131,38 @@ public sealed class SimulationWorkspace
                 PlacePrepared(Prepare(plate, units, transform, plateSeparate), transform);
                 continue;
             }
-            Place(units, transform, plateSeparate, unitSpace, ref clones);
-            PrepareBalls(units, transform, plateSeparate);
+            if (units is IEvaluatedUnit[] array) Place(array, transform, plateSeparate, space, ref clones);
+            else Place(units, transform, plateSeparate, space, ref clones);
         }
         Step(sideSize);
         Judge();
         return true;
+    }
+
+    /// <summary>The [y, x] space as one row after another, indexed like the cells; empty for no space.</summary>
+    private static Span<UnitInfo?> FlatView(UnitInfo?[,]? unitSpace)
+    {
+        if (unitSpace == null) return default;
+        if (unitSpace.GetLength(0) != Stride || unitSpace.GetLength(1) != Stride)
+            throw new ArgumentException("The unit space must be " + Stride + " x " + Stride + " cells.", nameof(unitSpace));
+        return MemoryMarshal.CreateSpan(ref Unsafe.As<byte, UnitInfo?>(ref MemoryMarshal.GetArrayDataReference(unitSpace)), Stride * Stride);
+    }
+
+    /// <summary>
+    /// Empties the space to be filled: only the cells the last run filled when it was this very space (nothing
+    /// else writes into it between runs), the whole of it otherwise.
+    /// </summary>
+    private void ClearSpace(UnitInfo?[,]? unitSpace, Span<UnitInfo?> space)
+    {
+        if (unitSpace != null && ReferenceEquals(unitSpace, _filledSpace))
+        {
+            for (int i = 0; i < _usedCount; i++) space[_usedCells[i]] = null;
+        }
+        else
+        {
+            space.Clear();
+        }
+        _filledSpace = unitSpace;
     }
 
     private void Clear()
@@ -144,29 +176,57 @@ public sealed class SimulationWorkspace
         _serial = 0;
     }
 
-    private void Place(IReadOnlyList<IEvaluatedUnit> units, PlateTransform transform, int plateSeparate, UnitInfo?[,]? unitSpace, ref int clones)
+    private void Place(IReadOnlyList<IEvaluatedUnit> units, PlateTransform transform, int plateSeparate, Span<UnitInfo?> space, ref int clones)
     {
-        int plateRotation = (int)transform.Rotation;
-        for (int k = 0; k < units.Count; k++)
+        int launchers = 0;
+        for (int k = 0; k < units.Count; k++) PlaceUnit(units[k]?.SelfUnitInfo, transform, plateSeparate, space, ref clones, ref launchers);
+        AddBalls(launchers, transform);
+    }
+
+    // Plates hand their units over as arrays (the scene's plate and the plain one alike): read without the list interface.
+    private void Place(IEvaluatedUnit[] units, PlateTransform transform, int plateSeparate, Span<UnitInfo?> space, ref int clones)
+    {
+        int launchers = 0;
+        var span = new ReadOnlySpan<IEvaluatedUnit>(units);
+        for (int k = 0; k < span.Length; k++) PlaceUnit(span[k]?.SelfUnitInfo, transform, plateSeparate, space, ref clones, ref launchers);
+        AddBalls(launchers, transform);
+    }
+
+    private void PlaceUnit(UnitInfo? u, PlateTransform transform, int plateSeparate, Span<UnitInfo?> space, ref int clones, ref int launchers)
+    {
+        if (u == null) return;
+        var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
+        if ((uint)p.x >= (uint)Stride || (uint)p.y >= (uint)Stride) return;
+        float rotation = _headings.Heading((int)transform.Rotation, u.Rotation, u.PlateUnitType == PlateUnitType.Board, out float nx, out float ny);
+        int index = p.y * Stride + p.x;
+        ref var cell = ref _cells[index];
+        if (!cell.Occupied) _usedCells[_usedCount++] = index;
+        cell.Occupied = true;
+        cell.Type = u.PlateUnitType;
+        cell.Attribute = u.Attribute;
+        cell.BoardType = u.BoardType;
+        cell.Rotation = rotation;
+        cell.Serial = ++_serial;
+        cell.NormalX = nx;
+        cell.NormalY = ny;
+        if (!space.IsEmpty) space[index] = Clone(ref clones, p, rotation, u);
+        if (u.PlateUnitType == PlateUnitType.Launcher)
         {
-            var u = units[k]?.SelfUnitInfo;
-            if (u == null) continue;
-            var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
-            if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) continue;
-            float rotation = _headings.Heading(plateRotation, u.Rotation, u.PlateUnitType == PlateUnitType.Board, out float nx, out float ny);
-            int index = p.y * _stride + p.x;
-            ref var cell = ref _cells[index];
-            if (!cell.Occupied) _usedCells[_usedCount++] = index;
-            cell.Occupied = true;
-            cell.Type = u.PlateUnitType;
-            cell.Attribute = u.Attribute;
-            cell.BoardType = u.BoardType;
-            cell.Rotation = rotation;
-            cell.Serial = ++_serial;
-            cell.NormalX = nx;
-            cell.NormalY = ny;
-            if (unitSpace != null) unitSpace[p.y, p.x] = Clone(ref clones, p, rotation, u);
+            if (launchers == _launcherCells.Length)
+            {
+                Array.Resize(ref _launcherCells, launchers * 2);
+                Array.Resize(ref _launcherUnits, launchers * 2);
+            }
+            _launcherCells[launchers] = index;
+            _launcherUnits[launchers] = u.Position;
+            launchers++;
         }
+    }
+
+    /// <summary>The plate's balls once all its units are placed (a later unit of the plate may take a launcher's cell).</summary>
+    private void AddBalls(int launchers, PlateTransform transform)
+    {
+        for (int k = 0; k < launchers; k++) AddBall(_launcherCells[k] % Stride, _launcherCells[k] / Stride, transform, _launcherUnits[k]);
     }
 
     private UnitInfo Clone(ref int clones, Vec2i position, float rotation, UnitInfo u)
@@ -182,28 +242,16 @@ public sealed class SimulationWorkspace
         return c;
     }
 
-    private void PrepareBalls(IReadOnlyList<IEvaluatedUnit> units, PlateTransform transform, int plateSeparate)
-    {
-        for (int k = 0; k < units.Count; k++)
-        {
-            var u = units[k]?.SelfUnitInfo;
-            if (u == null || u.PlateUnitType != PlateUnitType.Launcher) continue;
-            var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
-            if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) continue;
-            AddBall(p.x, p.y, transform, u.Position);
-        }
-    }
-
     /// <summary>
     /// One ball for the launcher at cell (x, y): a copy of whatever unit now holds that cell, normally the
     /// launcher itself (a later unit of the same plate may have taken it).
     /// </summary>
     private void AddBall(int x, int y, PlateTransform transform, Vec2i unitPosition)
     {
-        ref var origin = ref _cells[y * _stride + x];
+        ref var origin = ref _cells[y * Stride + x];
         if (!origin.Occupied) return;
         if (_ballCount == _balls.Length) GrowBalls();
-        var step = StageEvaluator.GetVectorInt(origin.Rotation);
+        var step = _headings.Step(origin.Rotation);
         _balls[_ballCount] = new SimulatedBall
         {
             X = x,
@@ -235,10 +283,10 @@ public sealed class SimulationWorkspace
             var u = units[k]?.SelfUnitInfo;
             if (u == null) continue;
             var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
-            if ((uint)p.x >= (uint)_stride || (uint)p.y >= (uint)_stride) continue;
+            if ((uint)p.x >= (uint)Stride || (uint)p.y >= (uint)Stride) continue;
             float rotation = _headings.Heading(plateRotation, u.Rotation, u.PlateUnitType == PlateUnitType.Board, out float nx, out float ny);
             var n = new Vec2(nx, ny);
-            cells.Add(p.y * _stride + p.x);
+            cells.Add(p.y * Stride + p.x);
             made.Add(new SpaceCell
             {
                 Occupied = true,
@@ -251,7 +299,7 @@ public sealed class SimulationWorkspace
             });
             if (u.PlateUnitType == PlateUnitType.Launcher)
             {
-                launcherCells.Add(p.y * _stride + p.x);
+                launcherCells.Add(p.y * Stride + p.x);
                 launcherUnits.Add(u.Position);
             }
         }
@@ -260,7 +308,7 @@ public sealed class SimulationWorkspace
         return prepared;
     }
 
-    /// <summary>What <see cref="Place"/> and <see cref="PrepareBalls"/> do for one plate, from its kept placing.</summary>
+    /// <summary>What <see cref="PlaceUnit"/> and <see cref="AddBalls"/> do for one plate, from its kept placing.</summary>
     private void PlacePrepared(PreparedPlate plate, PlateTransform transform)
     {
         var cells = plate.Cells;
@@ -274,7 +322,7 @@ public sealed class SimulationWorkspace
             cell.Serial = ++_serial;
         }
         var launchers = plate.LauncherCells;
-        for (int k = 0; k < launchers.Length; k++) AddBall(launchers[k] % _stride, launchers[k] / _stride, transform, plate.LauncherUnits[k]);
+        for (int k = 0; k < launchers.Length; k++) AddBall(launchers[k] % Stride, launchers[k] / Stride, transform, plate.LauncherUnits[k]);
     }
 
     private void GrowBalls()
@@ -285,72 +333,127 @@ public sealed class SimulationWorkspace
         for (int i = old; i < _moves.Length; i++) _moves[i] = new List<LightBallMoveInfo>(16);
     }
 
-    /// <summary>Passes until every ball is done, each unfinished ball one step per pass in ball order.</summary>
+    /// <summary>
+    /// Every ball to its end, with the outcome of passes in which each unfinished ball steps once in ball order.
+    /// Balls meet one another only at goals (the first to arrive takes one), so each ball runs on alone until
+    /// it stands on a goal it matches; the earliest such arrival, the lower ball on a tie, is then settled
+    /// first: it takes a free goal, or passes over a taken one and runs on. That is the order the passes
+    /// would settle them in, without walking every ball through every pass.
+    /// </summary>
     private void Step(int sideSize)
     {
         int n = _ballCount;
-        int moving = n;
         int passLimit = StageEvaluator.GetPassLimit(sideSize);
-        int passes = 0;
-        var balls = _balls;
-        var cells = _cells;
-        int stride = _stride;
-        while (moving > 0)
+        int trapped = 0;
+        for (int i = 0; i < n; i++)
         {
-            if (passes >= passLimit)
-            {
-                StopTrappedBalls(sideSize, passes);
-                return;
-            }
+            if (RunOn(i, sideSize, passLimit)) trapped++;
+        }
+        var balls = _balls;
+        while (true)
+        {
+            // The waiting ball to settle: fewest steps, then lowest in ball order.
+            int next = -1;
+            int best = int.MaxValue;
             for (int i = 0; i < n; i++)
             {
-                ref var b = ref balls[i];
-                if (b.State != LightBallResultState.None) continue;
-                int x = b.X + b.Progress.x;
-                int y = b.Y + b.Progress.y;
-                b.X = x;
-                b.Y = y;
-                b.Distance++;
-                if ((uint)x >= (uint)sideSize || (uint)y >= (uint)sideSize)
+                ref var w = ref balls[i];
+                if (w.State == LightBallResultState.None && w.Distance < best)
                 {
-                    End(ref b, i, LightBallResultState.Destroyed);
-                    moving--;
-                    continue;
-                }
-                int index = y * stride + x;
-                ref var u = ref cells[index];
-                if (!u.Occupied) continue;
-                bool match = LightAttributeRule.IsMatch(b.Attribute, u.Attribute);
-                switch (u.Type)
-                {
-                    case PlateUnitType.Board:
-                        if (!match) break;
-                        b.Progress = Turn(in u, b.Progress);
-                        _moves[i].Add(new LightBallMoveInfo(new Vec2i(x, y), b.Progress));
-                        break;
-                    case PlateUnitType.Obstacle:
-                        if (match) break;
-                        End(ref b, i, LightBallResultState.Destroyed);
-                        moving--;
-                        break;
-                    case PlateUnitType.Launcher:
-                        // Other launchers are passed over, and so is the own one when crossed in another direction.
-                        if (u.Serial != b.OriginSerial || b.Progress != b.LaunchProgress) break;
-                        End(ref b, i, LightBallResultState.Roop);
-                        moving--;
-                        break;
-                    case PlateUnitType.Goal:
-                        // A goal catches one ball: the first to arrive, in the same pass the earlier in the list.
-                        if (!match || _goalTaken[index]) break;
-                        _goalTaken[index] = true;
-                        _takenGoals.Add(index);
-                        End(ref b, i, LightBallResultState.ReachGoal);
-                        moving--;
-                        break;
+                    best = w.Distance;
+                    next = i;
                 }
             }
-            passes++;
+            if (next < 0) break;
+            ref var b = ref balls[next];
+            int index = b.Y * Stride + b.X;
+            if (!_goalTaken[index])
+            {
+                _goalTaken[index] = true;
+                _takenGoals.Add(index);
+                End(ref b, next, LightBallResultState.ReachGoal);
+            }
+            else if (RunOn(next, sideSize, passLimit))
+            {
+                trapped++;
+            }
         }
+        if (trapped > 0) StageEvaluator.LogTrappedBalls(trapped, passLimit, sideSize);
+    }
+
+    /// <summary>
+    /// Steps one ball until it ends, or stands on a matching goal that is still free (left None, to be settled).
+    /// True when it is still moving after the pass limit and so ends as Destroyed.
+    /// </summary>
+    private bool RunOn(int ball, int sideSize, int passLimit)
+    {
+        ref var b = ref _balls[ball];
+        var cells = _cells;
+        var goalTaken = _goalTaken;
+        int stride = Stride;
+        int x = b.X;
+        int y = b.Y;
+        int dx = b.Progress.x;
+        int dy = b.Progress.y;
+        int distance = b.Distance;
+        var attribute = b.Attribute;
+        var state = LightBallResultState.None;
+        bool trapped = false;
+        while (true)
+        {
+            if (distance >= passLimit)
+            {
+                state = LightBallResultState.Destroyed;
+                trapped = true;
+                break;
+            }
+            x += dx;
+            y += dy;
+            distance++;
+            if ((uint)x >= (uint)sideSize || (uint)y >= (uint)sideSize)
+            {
+                state = LightBallResultState.Destroyed;
+                break;
+            }
+            int index = y * stride + x;
+            ref var u = ref cells[index];
+            if (!u.Occupied) continue;
+            bool match = LightAttributeRule.IsMatch(attribute, u.Attribute);
+            if (u.Type == PlateUnitType.Board)
+            {
+                if (!match) continue;
+                var turned = Turn(in u, new Vec2i(dx, dy));
+                dx = turned.x;
+                dy = turned.y;
+                _moves[ball].Add(new LightBallMoveInfo(new Vec2i(x, y), turned));
+            }
+            else if (u.Type == PlateUnitType.Obstacle)
+            {
+                if (match) continue;
+                state = LightBallResultState.Destroyed;
+                break;
+            }
+            else if (u.Type == PlateUnitType.Launcher)
+            {
+                // Other launchers are passed over, and so is the own one when crossed in another direction.
+                if (u.Serial != b.OriginSerial || dx != b.LaunchProgress.x || dy != b.LaunchProgress.y) continue;
+                state = LightBallResultState.Roop;
+                break;
+            }
+            else if (u.Type == PlateUnitType.Goal)
+            {
+                // Taken already means taken by an earlier arrival; a free one waits to be settled against the others.
+                if (!match || goalTaken[index]) continue;
+                break;
+            }
+        }
+        b.X = x;
+        b.Y = y;
+        b.Progress = new Vec2i(dx, dy);
+        b.Distance = distance;
+        if (state == LightBallResultState.None) return false;
+        End(ref b, ball, state);
+        return trapped;
     }
 
     private void End(ref SimulatedBall b, int ball, LightBallResultState state)
@@ -420,18 +523,5 @@ public sealed class SimulationWorkspace
         }
         CanClear = canClear;
         IsSameMoveDistance = same;
-    }
-
-    private void StopTrappedBalls(int sideSize, int passes)
-    {
-        int trapped = 0;
-        for (int i = 0; i < _ballCount; i++)
-        {
-            ref var b = ref _balls[i];
-            if (b.State != LightBallResultState.None) continue;
-            End(ref b, i, LightBallResultState.Destroyed);
-            trapped++;
-        }
-        StageEvaluator.LogTrappedBalls(trapped, passes, sideSize);
     }
 }

@@ -111,6 +111,19 @@ public class SteppingTests
     }
 
     [Fact]
+    public void A_ball_passing_a_taken_goal_can_still_beat_an_earlier_ball_to_the_next_goal()
+    {
+        // The last ball takes the near goal first; the middle one passes over it and reaches the far goal a
+        // pass before the first ball, which then flies over that one too.
+        var result = RunSingle(9, Launcher(0, 7, 0f), Launcher(8, 0, 90f), Launcher(5, 5, 0f), Goal(8, 5), Goal(8, 7));
+        var (first, middle, last) = (result.LightBallResults[0], result.LightBallResults[1], result.LightBallResults[2]);
+        Assert.Equal((LightBallResultState.ReachGoal, 3, V(8, 5)), (last.ResultState, last.TotalMoveDistance, last.MoveInfos[^1].UnitInfoSpacePosition));
+        Assert.Equal((LightBallResultState.ReachGoal, 7, V(8, 7)), (middle.ResultState, middle.TotalMoveDistance, middle.MoveInfos[^1].UnitInfoSpacePosition));
+        Assert.Equal((LightBallResultState.Destroyed, 9), (first.ResultState, first.TotalMoveDistance));
+        Assert.Equal([V(0, 7), V(9, 7)], Cells(first));
+    }
+
+    [Fact]
     public void A_goal_is_taken_only_by_a_ball_of_a_matching_colour()
     {
         // The blue ball, first in the list and there first, passes over the red goal; the red one takes it.
