@@ -86,14 +86,7 @@ public static class EndlessSource
     public static List<string> Verify(in StageInfo stage, out SolveResult solve, CancellationToken token = default)
     {
         var problems = ContentChecks.CheckPuzzle(stage);
-        solve = problems.Count == 0 ? StageSolver.Solve(stage, new SolverOptions
-        {
-            SolutionCap = StageGenerator.EffortOptions.SolutionCap,
-            NodeBudget = StageGenerator.EffortOptions.NodeBudget,
-            MaxPlates = StageGenerator.EffortOptions.MaxPlates,
-            KeepSolutions = StageGenerator.EffortOptions.KeepSolutions,
-            Cancel = token,
-        }) : new SolveResult();
+        solve = problems.Count == 0 ? StageSolver.Solve(stage, StageGenerator.EffortOptionsStoppedBy(token)) : new SolveResult();
         if (problems.Count == 0) problems.AddRange(ContentChecks.CheckSolution(solve));
         return problems;
     }

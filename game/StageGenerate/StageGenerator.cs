@@ -13,7 +13,10 @@ namespace DQ.MZ.StageGenerate;
 public static class StageGenerator
 {
     /// <summary>The solver settings the effort of a stage is measured with; verify-content uses the same.</summary>
-    public static SolverOptions EffortOptions => new();
+    public static SolverOptions EffortOptions => EffortOptionsStoppedBy(default);
+
+    /// <summary>The same settings, for a search that <paramref name="cancel"/> may stop early.</summary>
+    public static SolverOptions EffortOptionsStoppedBy(CancellationToken cancel) => new() { Cancel = cancel };
 
     /// <summary>
     /// Boards the generator lets one check evaluate. A candidate whose search runs longer is dropped: it
