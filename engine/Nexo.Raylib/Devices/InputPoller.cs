@@ -55,7 +55,7 @@ internal sealed class InputPoller : IDisposable
             (Key key, KeyboardKey rl) = keys[i];
             // The keypad's enter is the same key to the game.
             bool down = RL.IsKeyDown(rl) || (key == Key.Enter && RL.IsKeyDown(KeyboardKey.KpEnter));
-            input.SetKey(key, _keyFilters[i].Next(down, _keyPresses[i], pointerInside: true));
+            input.SetKey(key, _keyFilters[i].Next(down, _keyPresses[i], pointerInside: true, lingerRelease: IsModifier(key)));
         }
 
         _typed.Clear();
@@ -66,6 +66,9 @@ internal sealed class InputPoller : IDisposable
         }
         input.TypedText = _typed.ToString();
     }
+
+    private static bool IsModifier(Key key) =>
+        key is Key.LeftControl or Key.RightControl or Key.LeftShift or Key.RightShift or Key.LeftAlt or Key.RightAlt;
 
     public void Dispose() => _latch?.Dispose();
 }
