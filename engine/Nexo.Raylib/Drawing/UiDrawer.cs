@@ -14,8 +14,20 @@ namespace Nexo.Raylib.Drawing;
 /// pixels). Images draw their sprite simple, nine-sliced or filled; labels draw the runs their
 /// layout placed, through cached text pictures.
 /// </summary>
+/// <remarks>
+/// A frame goes <see cref="Prepare"/> (collect the graphics, give each a digest of what decides
+/// its pixels and a box that holds them; this may upload textures and text pictures, so it runs
+/// with the window's context, after the frame's logic), then <see cref="AddDamage"/> (what changed
+/// since the frame prepared before), then <see cref="Draw(ViewRect, DamageRegion?)"/>, everything
+/// or only inside the damaged boxes. A kept picture drawn that way equals one drawn whole: for every
+/// index of the two draw lists either the same graphic draws the same pixels, or both its boxes are
+/// redrawn, so a pixel outside the damage sees the same graphics draw the same things over it.
+/// </remarks>
 internal sealed class UiDrawer
 {
+    /// <summary>Antialiasing, bilinear edges and the rounding of pixel snapping reach this far past the geometry.</summary>
+    private const int Bleed = 2;
+
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _items = new();
     private readonly List<PlacedRun> _runs = new();
@@ -23,9 +35,19 @@ internal sealed class UiDrawer
     private readonly GpuTextureCache _textures;
     private readonly TextTextureCache? _text;
     private readonly BuiltinText _builtin;
+    private UiPreparedItem[] _current = new UiPreparedItem[64];
+    private UiPreparedItem[] _previous = new UiPreparedItem[64];
+    private int _currentCount;
+    private int _previousCount;
     private ViewRect _view;
+    private ViewRect _previousView;
+    private bool _prepared;
+    private bool _hasPrevious;
+    private bool _forget;
+    private bool _undigestable;
+    private bool _previousUndigestable;
     private bool _scissor;
-    private UiRect _scissorRect;
+    private PixelBox _scissorBox;
 
     public UiDrawer(GpuTextureCache textures, TextTextureCache? text, BuiltinText builtin)
     {
@@ -34,29 +56,119 @@ internal sealed class UiDrawer
         _builtin = builtin;
     }
 
-    /// <summary>Graphics drawn in the last frame.</summary>
+    /// <summary>Graphics drawn in the last frame (one drawn in two damaged boxes counts twice).</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>Graphics in the prepared frame, drawn or not.</summary>
+    public int PreparedCount => _currentCount;
+
+    /// <summary>The box in window pixels that holds everything the prepared graphic at that index draws.</summary>
+    public PixelBox PreparedBox(int index) => (uint)index < (uint)_currentCount ? _current[index].Box : PixelBox.Empty;
+
+    /// <summary>The digest of the prepared graphic at that index.</summary>
+    public ulong PreparedDigest(int index) => (uint)index < (uint)_currentCount ? _current[index].Digest : 0UL;
+
+    /// <summary>The graphic prepared at that index.</summary>
+    public Graphic? PreparedGraphic(int index) => (uint)index < (uint)_currentCount ? _current[index].Graphic : null;
+
+    /// <summary>Prepares and draws everything, as one call.</summary>
     public void Draw(ViewRect view)
     {
+        Prepare(view);
+        Draw(view, null);
+    }
+
+    /// <summary>The next <see cref="AddDamage"/> gives the whole picture: what was drawn before is gone (a new target, a lost context).</summary>
+    public void ForgetPrevious()
+    {
+        _forget = true;
+        _hasPrevious = false;
+    }
+
+    /// <summary>Collects this frame's graphics with their digests and boxes; the frame prepared before is kept to compare with.</summary>
+    public void Prepare(ViewRect view)
+    {
+        (_previous, _current) = (_current, _previous);
+        int stale = _previousCount;
+        _previousCount = _currentCount;
+        _previousView = _view;
+        _previousUndigestable = _undigestable;
+        _hasPrevious = _prepared && !_forget;
+        _forget = false;
+        _prepared = true;
+        _undigestable = false;
         _view = view;
+        _currentCount = 0;
+
+        Canvas.CollectDrawOrder(_canvases);
+        for (int c = 0; c < _canvases.Count; c++)
+        {
+            _canvases[c].CollectDrawItems(_items);
+            for (int i = 0; i < _items.Count; i++)
+            {
+                if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
+                PrepareItem(_items[i], ref _current[_currentCount++]);
+            }
+        }
+        // Let go of graphics the frame before last held and this one did not overwrite.
+        if (stale > _currentCount) Array.Clear(_current, _currentCount, Math.Min(stale, _current.Length) - _currentCount);
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="region"/> the boxes, old and new, of every graphic that draws
+    /// differently from the frame prepared before; the whole picture when that frame is not
+    /// known, the view moved, or a graphic cannot be vouched for.
+    /// </summary>
+    public void AddDamage(DamageRegion region)
+    {
+        ArgumentNullException.ThrowIfNull(region);
+        if (!_prepared || !_hasPrevious || _previousView != _view || _undigestable || _previousUndigestable)
+        {
+            region.AddWhole();
+            return;
+        }
+        int n = Math.Max(_currentCount, _previousCount);
+        for (int i = 0; i < n && !region.IsWhole; i++)
+        {
+            bool inNew = i < _currentCount, inOld = i < _previousCount;
+            if (inNew && inOld && ReferenceEquals(_current[i].Graphic, _previous[i].Graphic) && _current[i].Digest == _previous[i].Digest) continue;
+            if (inOld) region.Add(_previous[i].Box);
+            if (inNew) region.Add(_current[i].Box);
+        }
+    }
+
+    /// <summary>
+    /// Draws the prepared graphics: all of them when <paramref name="region"/> is null or whole,
+    /// otherwise box by box, each graphic that reaches the box cut to it (and to its masks).
+    /// </summary>
+    public void Draw(ViewRect view, DamageRegion? region)
+    {
+        if (!_prepared || view != _view) Prepare(view);
         DrawnCount = 0;
         Gfx.ResetState();
-        Canvas.CollectDrawOrder(_canvases);
-        foreach (Canvas canvas in _canvases)
+        if (region == null || region.IsWhole)
         {
-            canvas.CollectDrawItems(_items);
-            foreach (UiDrawItem item in _items)
+            for (int i = 0; i < _currentCount; i++)
             {
-                if (!SetClip(item)) continue;
-                try
+                ref UiPreparedItem item = ref _current[i];
+                if (!Draws(item)) continue;
+                if (item.IsClipped) SetScissor(item.ClipBox);
+                else EndClip();
+                DrawPrepared(ref item);
+            }
+        }
+        else
+        {
+            foreach (PixelBox box in region.Boxes)
+            {
+                for (int i = 0; i < _currentCount; i++)
                 {
-                    DrawItem(item);
-                    DrawnCount++;
-                }
-                catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
-                {
-                    Log.Error("Drawing " + item.Graphic + " failed", ex);
+                    ref UiPreparedItem item = ref _current[i];
+                    if (!Draws(item) || !item.Box.Intersects(box)) continue;
+                    PixelBox scissor = item.IsClipped ? box.Intersect(item.ClipBox) : box;
+                    if (scissor.IsEmpty) continue;
+                    SetScissor(scissor);
+                    DrawPrepared(ref item);
                 }
             }
         }
@@ -64,20 +176,277 @@ internal sealed class UiDrawer
         Gfx.Flush();
     }
 
-    private void DrawItem(UiDrawItem item)
+    private static bool Draws(in UiPreparedItem item) => item.Kind is UiItemKind.Image or UiItemKind.Label or UiItemKind.BuiltinLabel;
+
+    private void DrawPrepared(ref UiPreparedItem item)
     {
-        Rgba color = item.Color;
-        if (color.a <= 0.001f) return;
-        switch (item.Graphic)
+        try
         {
-            case Label label:
-                DrawLabel(label, color);
-                DrawCaret(label, color);
-                break;
-            case Image image:
-                DrawImage(image, color);
-                break;
+            switch (item.Kind)
+            {
+                case UiItemKind.Image:
+                    DrawImage((Image)item.Graphic, in item);
+                    break;
+                case UiItemKind.Label:
+                    DrawLabel(in item);
+                    DrawCaret(in item);
+                    break;
+                case UiItemKind.BuiltinLabel:
+                    if (((Label)item.Graphic).Layout.Runs.Count > 0) _builtin.DrawLabel((Label)item.Graphic, item.Local, item.Color);
+                    DrawCaret(in item);
+                    break;
+            }
+            DrawnCount++;
         }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            Log.Error("Drawing " + item.Graphic + " failed", ex);
+        }
+    }
+
+    // ---- preparing -----------------------------------------------------------------------
+
+    private void PrepareItem(in UiDrawItem drawItem, ref UiPreparedItem item)
+    {
+        Graphic graphic = drawItem.Graphic;
+        item = default;
+        item.Graphic = graphic;
+        item.Color = drawItem.Color;
+        ulong h = UiDigest.Seed;
+        UiDigest.MixIdentity(ref h, graphic);
+        UiDigest.Mix(ref h, item.Color);
+        UiDigest.Mix(ref h, drawItem.IsClipped);
+        if (drawItem.IsClipped)
+        {
+            UiRect clip = drawItem.Clip;
+            UiDigest.Mix(ref h, clip);
+            // Written so that NaN counts as empty too.
+            if (!(clip.Width > 0.5f && clip.Height > 0.5f))
+            {
+                Finish(ref item, ref h, UiItemKind.None);
+                return;
+            }
+            item.IsClipped = true;
+            item.ClipBox = ClipPixels(clip);
+        }
+        if (item.Color.a <= 0.001f)
+        {
+            Finish(ref item, ref h, UiItemKind.None);
+            return;
+        }
+        try
+        {
+            switch (graphic)
+            {
+                case Label label:
+                    PrepareLabel(label, ref item, ref h);
+                    break;
+                case Image image:
+                    PrepareImage(image, ref item, ref h);
+                    break;
+                default:
+                    item.Kind = UiItemKind.Unknown;
+                    _undigestable = true;
+                    break;
+            }
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            Log.Error("Drawing " + graphic + " failed", ex);
+            item.Kind = UiItemKind.None;
+            item.Box = PixelBox.Empty;
+        }
+        if (item.IsClipped) item.Box = item.Box.Intersect(item.ClipBox);
+        Finish(ref item, ref h, item.Kind);
+    }
+
+    private static void Finish(ref UiPreparedItem item, ref ulong h, UiItemKind kind)
+    {
+        item.Kind = kind;
+        if (kind == UiItemKind.None) item.Box = PixelBox.Empty;
+        UiDigest.Mix(ref h, (int)kind);
+        item.Digest = h;
+    }
+
+    /// <summary>The scissor of a clip rectangle: the whole pixels it touches, in the window.</summary>
+    private PixelBox ClipPixels(UiRect clip)
+    {
+        PixelBox b = PixelBox.Covering(clip.X, clip.Y, clip.XMax, clip.YMax);
+        return b.Offset(_view.X, _view.Y);
+    }
+
+    private void PrepareImage(Image image, ref UiPreparedItem item, ref ulong h)
+    {
+        RectTransform? rect = image.Rect;
+        if (rect == null) return;
+        UiRect r = image.GetDrawRect();
+        if (!(r.Width > 0f && r.Height > 0f)) return;
+        Matrix3x2 m = LocalToWindow(rect);
+        Sprite? sprite = image.Sprite;
+        uint tex = sprite != null ? _textures.Get(sprite.Texture) : 0;
+        (Vec2 uv0, Vec2 uv1) = sprite != null ? sprite.Uv : (Vec2.Zero, Vec2.One);
+        item.Kind = UiItemKind.Image;
+        item.Local = m;
+        item.Rect = r;
+        item.Texture = tex;
+        item.Uv0 = uv0;
+        item.Uv1 = uv1;
+        item.Box = Covering(m, r.X, r.Y, r.XMax, r.YMax).Inflate(Bleed);
+
+        UiDigest.Mix(ref h, m);
+        UiDigest.Mix(ref h, r);
+        UiDigest.Mix(ref h, (ulong)tex);
+        UiDigest.Mix(ref h, sprite);
+        UiDigest.Mix(ref h, (int)image.Type);
+        UiDigest.Mix(ref h, image.SliceBorder);
+        UiDigest.Mix(ref h, image.BorderScale);
+        UiDigest.Mix(ref h, image.FillCenter);
+        UiDigest.Mix(ref h, (int)image.FillMethod);
+        UiDigest.Mix(ref h, image.FillOrigin);
+        UiDigest.Mix(ref h, image.FillAmount);
+        UiDigest.Mix(ref h, image.FillClockwise);
+    }
+
+    private void PrepareLabel(Label label, ref UiPreparedItem item, ref ulong h)
+    {
+        RectTransform? rect = label.Rect;
+        if (rect == null) return;
+        UiRect r = rect.Rect;
+        Vec2 scale = rect.GetScreenScale();
+        Matrix3x2 m = LocalToWindow(rect);
+        item.Local = m;
+        UiDigest.Mix(ref h, m);
+        UiDigest.Mix(ref h, r);
+        UiDigest.Mix(ref h, scale);
+        UiDigest.Mix(ref h, label.Font);
+
+        UI.TextLayout layout = label.Layout;
+        IReadOnlyList<UI.TextRun> runs = layout.Runs;
+        UiDigest.Mix(ref h, runs.Count);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            UI.TextRun run = runs[i];
+            UiDigest.Mix(ref h, run.Text);
+            UiDigest.Mix(ref h, (int)run.Style);
+            UiDigest.Mix(ref h, run.Size);
+            UiDigest.Mix(ref h, run.HasColor);
+            UiDigest.Mix(ref h, run.Color);
+            UiDigest.Mix(ref h, run.X);
+            UiDigest.Mix(ref h, run.Y);
+            UiDigest.Mix(ref h, run.Width);
+            UiDigest.Mix(ref h, run.Height);
+        }
+
+        PixelBox box = PixelBox.Empty;
+        if (_text == null)
+        {
+            item.Kind = UiItemKind.BuiltinLabel;
+            box = BuiltinBox(runs, m, scale);
+        }
+        else
+        {
+            item.Kind = UiItemKind.Label;
+            PrepareTextPicture(layout, r, scale, label.Font, ref item, ref h);
+            if (item.Picture is TextPicture picture)
+            {
+                if (picture.Tinted is TextPictureLayer t) box = box.Union(LayerBox(item.PictureMap, t));
+                if (picture.Colored is TextPictureLayer c) box = box.Union(LayerBox(item.PictureMap, c));
+            }
+        }
+
+        PrepareCaret(label, ref item, ref h);
+        if (item.Caret) box = box.Union(Covering(m, item.CaretRect.X, item.CaretRect.Y, item.CaretRect.XMax, item.CaretRect.YMax));
+        item.Box = box.Inflate(Bleed);
+    }
+
+    private void PrepareTextPicture(UI.TextLayout layout, UiRect r, Vec2 scale, string? font, ref UiPreparedItem item, ref ulong h)
+    {
+        IReadOnlyList<UI.TextRun> runs = layout.Runs;
+        if (runs.Count == 0 || _text == null) return;
+        float px = scale.Y > 0f ? scale.Y : 1f;
+
+        // Runs in picture pixels: from the rectangle's top-left, y down.
+        _runs.Clear();
+        for (int i = 0; i < runs.Count; i++)
+        {
+            UI.TextRun run = runs[i];
+            if (string.IsNullOrEmpty(run.Text)) continue;
+            Rgba? own = run.HasColor ? run.Color.WithAlpha(1f) : null;
+            _runs.Add(new PlacedRun(run.Text, run.Style, run.Size * px, own, (run.X - r.X) * scale.X, (r.YMax - run.Y) * px));
+        }
+        if (_runs.Count == 0) return;
+        _request.Set(_runs, font, new Vec2(r.Width * scale.X, r.Height * px));
+        TextPicture picture = _text.Get(_request);
+
+        Matrix3x2 m = item.Local;
+        // The picture is in pixels from the top-left corner; map it through the rectangle, unscaled.
+        Vec2 topLeft = Vector2.Transform(new Vec2(r.X, r.YMax), m);
+        Vec2 right = Vector2.Normalize(new Vec2(m.M11, m.M12));
+        Vec2 down = -Vector2.Normalize(new Vec2(m.M21, m.M22));
+        bool upright = MathF.Abs(right.Y) < 1e-4f && MathF.Abs(down.X) < 1e-4f;
+        if (upright) topLeft = new Vec2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        item.Picture = picture;
+        item.PictureMap = new Matrix3x2(right.X, right.Y, down.X, down.Y, topLeft.X, topLeft.Y);
+
+        UiDigest.Mix(ref h, item.PictureMap);
+        Mix(ref h, picture.Tinted);
+        Mix(ref h, picture.Colored);
+    }
+
+    private static void Mix(ref ulong h, TextPictureLayer? layer)
+    {
+        UiDigest.Mix(ref h, layer.HasValue);
+        if (layer is not TextPictureLayer l) return;
+        UiDigest.Mix(ref h, (ulong)l.TextureId);
+        UiDigest.Mix(ref h, l.OffsetX);
+        UiDigest.Mix(ref h, l.OffsetY);
+        UiDigest.Mix(ref h, l.Width);
+        UiDigest.Mix(ref h, l.Height);
+    }
+
+    /// <summary>The caret of a focused field whose text this label is, when it shows this frame.</summary>
+    private static void PrepareCaret(Label label, ref UiPreparedItem item, ref ulong h)
+    {
+        InputField? field = label.Node.GetInParents<InputField>();
+        if (field != null && ReferenceEquals(field.TextLabel, label) && field.IsCaretVisible && field.TryGetCaretRect(out UiRect caret))
+        {
+            item.Caret = true;
+            item.CaretRect = caret;
+        }
+        UiDigest.Mix(ref h, item.Caret);
+        if (item.Caret) UiDigest.Mix(ref h, item.CaretRect);
+    }
+
+    private static PixelBox LayerBox(in Matrix3x2 m, TextPictureLayer layer) =>
+        Covering(m, layer.OffsetX, layer.OffsetY, layer.OffsetX + layer.Width, layer.OffsetY + layer.Height);
+
+    /// <summary>
+    /// Raylib's font draws each run unrotated from its mapped corner, one font size tall; its
+    /// width is the layout's, which the same font measured, with a letter's room to spare.
+    /// </summary>
+    private static PixelBox BuiltinBox(IReadOnlyList<UI.TextRun> runs, in Matrix3x2 m, Vec2 scale)
+    {
+        PixelBox box = PixelBox.Empty;
+        float k = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        for (int i = 0; i < runs.Count; i++)
+        {
+            UI.TextRun run = runs[i];
+            Vec2 at = Vector2.Transform(new Vec2(run.X, run.Y), m);
+            float size = MathF.Abs(run.Size * scale.Y);
+            float x0 = MathF.Round(at.X), y0 = MathF.Round(at.Y + size * 0.1f);
+            box = box.Union(PixelBox.Covering(x0 - size, y0 - size * 0.25f, x0 + MathF.Abs(run.Width) * k + 2f * size, y0 + size * 1.5f));
+        }
+        return box;
+    }
+
+    /// <summary>The whole pixels under a local rectangle mapped to the window.</summary>
+    private static PixelBox Covering(in Matrix3x2 m, float x0, float y0, float x1, float y1)
+    {
+        Vec2 a = Vector2.Transform(new Vec2(x0, y0), m), b = Vector2.Transform(new Vec2(x1, y0), m);
+        Vec2 c = Vector2.Transform(new Vec2(x1, y1), m), d = Vector2.Transform(new Vec2(x0, y1), m);
+        return PixelBox.Covering(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
 
     /// <summary>The map from a rectangle's own space (y up) to window pixels (y down).</summary>
@@ -91,28 +460,22 @@ internal sealed class UiDrawer
 
     // ---- images --------------------------------------------------------------------------
 
-    private void DrawImage(Image image, Rgba color)
+    private static void DrawImage(Image image, in UiPreparedItem item)
     {
-        RectTransform? rect = image.Rect;
-        if (rect == null) return;
-        UiRect r = image.GetDrawRect();
-        if (r.Width <= 0f || r.Height <= 0f) return;
-        Matrix3x2 m = LocalToWindow(rect);
-        Color c = Gfx.ToColor(color);
-        Sprite? sprite = image.Sprite;
-        uint tex = sprite != null ? _textures.Get(sprite.Texture) : 0;
-        (Vec2 uv0, Vec2 uv1) = sprite != null ? sprite.Uv : (Vec2.Zero, Vec2.One);
-
+        UiRect r = item.Rect;
+        Matrix3x2 m = item.Local;
+        Color c = Gfx.ToColor(item.Color);
+        uint tex = item.Texture;
         switch (image.Type)
         {
-            case ImageType.Sliced when sprite != null && tex != 0:
-                DrawSliced(m, r, sprite, tex, image, c);
+            case ImageType.Sliced when image.Sprite != null && tex != 0:
+                DrawSliced(m, r, image.Sprite, tex, image, c);
                 break;
             case ImageType.Filled:
-                DrawFilled(m, r, tex, uv0, uv1, image, c);
+                DrawFilled(m, r, tex, item.Uv0, item.Uv1, image, c);
                 break;
             default:
-                Quad(m, r, tex, uv0, uv1, c);
+                Quad(m, r, tex, item.Uv0, item.Uv1, c);
                 break;
         }
     }
@@ -242,54 +605,19 @@ internal sealed class UiDrawer
 
     // ---- labels --------------------------------------------------------------------------
 
-    private void DrawLabel(Label label, Rgba color)
+    private static void DrawLabel(in UiPreparedItem item)
     {
-        RectTransform? rect = label.Rect;
-        if (rect == null) return;
-        UI.TextLayout layout = label.Layout;
-        if (layout.Runs.Count == 0) return;
-        UiRect r = rect.Rect;
-        Vec2 scale = rect.GetScreenScale();
-        float px = scale.Y > 0f ? scale.Y : 1f;
-
-        if (_text == null)
-        {
-            _builtin.DrawLabel(label, LocalToWindow(rect), color);
-            return;
-        }
-
-        // Runs in picture pixels: from the rectangle's top-left, y down.
-        _runs.Clear();
-        foreach (UI.TextRun run in layout.Runs)
-        {
-            if (string.IsNullOrEmpty(run.Text)) continue;
-            Rgba? own = run.HasColor ? run.Color.WithAlpha(1f) : null;
-            _runs.Add(new PlacedRun(run.Text, run.Style, run.Size * px, own, (run.X - r.X) * scale.X, (r.YMax - run.Y) * px));
-        }
-        if (_runs.Count == 0) return;
-        _request.Set(_runs, label.Font, new Vec2(r.Width * scale.X, r.Height * px));
-        TextPicture picture = _text.Get(_request);
-
-        Matrix3x2 m = LocalToWindow(rect);
-        // The picture is in pixels from the top-left corner; map it through the rectangle, unscaled.
-        Vec2 topLeft = Vector2.Transform(new Vec2(r.X, r.YMax), m);
-        Vec2 right = Vector2.Normalize(new Vec2(m.M11, m.M12));
-        Vec2 down = -Vector2.Normalize(new Vec2(m.M21, m.M22));
-        bool upright = MathF.Abs(right.Y) < 1e-4f && MathF.Abs(down.X) < 1e-4f;
-        if (upright) topLeft = new Vec2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        var pm = new Matrix3x2(right.X, right.Y, down.X, down.Y, topLeft.X, topLeft.Y);
-
-        if (picture.Tinted is TextPictureLayer t) DrawLayer(pm, t, Gfx.ToColor(color));
-        if (picture.Colored is TextPictureLayer c) DrawLayer(pm, c, Gfx.ToColor(new Rgba(1f, 1f, 1f, color.a)));
+        if (item.Picture is not TextPicture picture) return;
+        if (picture.Tinted is TextPictureLayer t) DrawLayer(item.PictureMap, t, Gfx.ToColor(item.Color));
+        if (picture.Colored is TextPictureLayer c) DrawLayer(item.PictureMap, c, Gfx.ToColor(new Rgba(1f, 1f, 1f, item.Color.a)));
     }
 
     /// <summary>The blinking caret of a focused text field, drawn with its text label.</summary>
-    private void DrawCaret(Label label, Rgba color)
+    private static void DrawCaret(in UiPreparedItem item)
     {
-        InputField? field = label.Node.GetInParents<InputField>();
-        if (field == null || !ReferenceEquals(field.TextLabel, label) || !field.IsCaretVisible || label.Rect == null) return;
-        if (!field.TryGetCaretRect(out UiRect caret)) return;
-        Gfx.Rect(LocalToWindow(label.Rect), caret.X, caret.Y, caret.Width, caret.Height, Gfx.ToColor(color));
+        if (!item.Caret) return;
+        UiRect caret = item.CaretRect;
+        Gfx.Rect(item.Local, caret.X, caret.Y, caret.Width, caret.Height, Gfx.ToColor(item.Color));
     }
 
     private static void DrawLayer(in Matrix3x2 m, TextPictureLayer layer, Color tint) =>
@@ -297,25 +625,15 @@ internal sealed class UiDrawer
 
     // ---- clipping ------------------------------------------------------------------------
 
-    /// <summary>Sets the scissor for an item; false when its clip rectangle is empty (nothing to draw).</summary>
-    private bool SetClip(UiDrawItem item)
+    private void SetScissor(PixelBox box)
     {
-        if (!item.IsClipped)
-        {
-            EndClip();
-            return true;
-        }
-        UiRect clip = item.Clip;
-        if (clip.Width <= 0.5f || clip.Height <= 0.5f) return false;
-        if (_scissor && clip == _scissorRect) return true;
+        if (_scissor && box == _scissorBox) return;
         EndClip();
+        // What was batched before belongs to the old scissor.
         Gfx.Flush();
-        int x0 = (int)MathF.Floor(clip.X) + _view.X, y0 = (int)MathF.Floor(clip.Y) + _view.Y;
-        int x1 = (int)MathF.Ceiling(clip.XMax) + _view.X, y1 = (int)MathF.Ceiling(clip.YMax) + _view.Y;
-        RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        RL.BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
         _scissor = true;
-        _scissorRect = clip;
-        return true;
+        _scissorBox = box;
     }
 
     private void EndClip()
