@@ -105,6 +105,7 @@ internal static class SandboxFrames
         }
         bloom.Enabled = bloomWas;
         FrameStats[] phases = ProfilePhases(host, scene, Math.Max(50, frames / 4));
+        (FrameStats uiDamage, double damagedShare, int wholeFrames, int uiGraphics) = UiDamage(host, scene, Math.Max(50, frames / 4));
         if (sampler != null)
         {
             Console.WriteLine("Sampled allocations (one per ~100 KB) during the sandbox frames with bloom:\n" + sampler.Report());
@@ -127,7 +128,45 @@ internal static class SandboxFrames
             $"bloom chain (bloom on - off): p50 {all.Median - noBloom.Median:0.00} ms, p95 {all.P95 - noBloom.P95:0.00} ms; max frame {all.Percentile(100):0.00} ms"));
         Console.WriteLine("Passes of the sandbox frame with bloom, each waited for on the GPU (" + phases[0].Count + " frames; the waits themselves make the sum larger than a frame):");
         for (int i = 0; i < phases.Length; i++) Console.WriteLine("  " + phases[i]);
+        Console.WriteLine(uiDamage + string.Create(inv, $"   {uiGraphics} graphics; UI damage {damagedShare * 100.0:0.0}% of the window a frame, whole in {wholeFrames} of {uiDamage.Count} frames"));
         return 0;
+    }
+
+    /// <summary>
+    /// What finding the UI's damage costs: a drawer of its own over the sandbox's canvases, with
+    /// caches of its own, prepared and compared after every frame (nothing drawn by it).
+    /// </summary>
+    private static (FrameStats Stats, double Share, int Whole, int Graphics) UiDamage(DesktopHost host, GameScene scene, int frames)
+    {
+        var stats = new FrameStats("UI prepare + damage (CPU)");
+        var store = new Drawing.GpuTextureStore();
+        using var textures = new Drawing.GpuTextureCache(store);
+        using var fonts = new Text.FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Fonts"));
+        using var engine = new Text.TextLayoutEngine(fonts);
+        using var text = new Text.TextTextureCache(engine, store);
+        var drawer = new Drawing.UiDrawer(textures, text, new Drawing.BuiltinText());
+        var region = new Drawing.DamageRegion();
+        ViewRect view = host.View;
+        var bounds = new Drawing.PixelBox(0, 0, view.Right, view.Bottom);
+        double share = 0;
+        int whole = 0;
+        // The first frames fill the caches.
+        for (int i = 0; i < 3; i++) drawer.Prepare(view);
+        for (int f = 0; f < frames && !host.QuitRequested; f++)
+        {
+            Relaunch(scene);
+            host.Run(1);
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            drawer.Prepare(view);
+            region.Reset(bounds);
+            drawer.AddDamage(region);
+            stats.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+            share += region.CoveredArea() / (double)Math.Max(1, bounds.Area);
+            if (region.IsWhole) whole++;
+            text.EndFrame();
+            textures.EndFrame();
+        }
+        return (stats, share / Math.Max(1, stats.Count), whole, drawer.PreparedCount);
     }
 
     /// <summary>Per-pass times: every pass is drawn and waited for before the next one starts.</summary>
