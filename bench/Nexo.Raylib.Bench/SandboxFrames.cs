@@ -50,7 +50,8 @@ internal static class SandboxFrames
         var bare = new FrameStats("bare raylib frame (clear, present)");
         long sandboxBytes = 0, emptyBytes = 0;
         int minBalls = int.MaxValue, maxBalls = 0;
-        long particles = 0, stillItems = 0;
+        long particles = 0, stillItems = 0, boxes = 0;
+        double redrawn = 0;
         const int block = 50;
         for (int done = 0; done < frames && !host.QuitRequested; done += block)
         {
@@ -68,6 +69,8 @@ internal static class SandboxFrames
                 maxBalls = Math.Max(maxBalls, balls);
                 particles += live;
                 stillItems += host.LastStillItems;
+                redrawn += host.LastRedrawn.Share;
+                boxes += host.LastRedrawn.Boxes;
             }
             sandboxBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (sampler != null) sampler.Recording = false;
@@ -115,7 +118,7 @@ internal static class SandboxFrames
         Console.WriteLine(string.Create(inv,
             $"Sandbox {Path.GetFileName(stagePath)}: {all.Count} frames at {view.Width}x{view.Height}, bloom {(host.BloomAvailable ? "on" : "UNAVAILABLE")}; " +
             $"balls in flight {minBalls}..{maxBalls}, {particles / Math.Max(1, all.Count)} trail particles a frame, {host.LastDrawCounts.World} world renderers drawn, " +
-            $"{stillItems / Math.Max(1, all.Count)} of them a frame from the kept still picture."));
+            $"{stillItems / Math.Max(1, all.Count)} of them a frame from the kept still picture; {100 * redrawn / Math.Max(1, all.Count):0}% of the window put together again a frame, in {boxes / (double)Math.Max(1, all.Count):0.0} boxes."));
         Console.WriteLine(all + string.Create(inv, $"   allocated {sandboxBytes / (double)Math.Max(1, all.Count):0} B/frame"));
         Console.WriteLine(logic);
         Console.WriteLine(whole);

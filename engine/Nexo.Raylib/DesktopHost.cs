@@ -39,6 +39,10 @@ public sealed class DesktopHost : Host
     private readonly TextTextureCache? _textCache;
     private readonly BuiltinText _builtin = new();
     private readonly DrawPhaseClock _phases = new();
+    private readonly DamageRegion _worldDamage = new();
+    private readonly DamageRegion _uiDamage = new();
+    private readonly DamageRegion _shownDamage = new();
+    private ulong _shownKey;
     private readonly AudioDevice? _audioDevice;
     private readonly RaylibAudioOutput? _audioOutput;
     private readonly Stopwatch _frameWatch = new();
@@ -153,6 +157,9 @@ public sealed class DesktopHost : Host
 
     /// <summary>Of the last frame's draw items, how many came from the kept still picture.</summary>
     public int LastStillItems => _worldDrawer.StillCount;
+
+    /// <summary>The share of the window the last frame put together again (1 when drawn whole), and in how many boxes.</summary>
+    public (double Share, int Boxes) LastRedrawn { get; private set; }
 
     /// <summary>Milliseconds of each <see cref="DrawPhase"/> in the last frame, when profiled.</summary>
     public ReadOnlySpan<double> LastDrawPhases => _phases.Last;
@@ -291,25 +298,57 @@ public sealed class DesktopHost : Host
         BloomSettings bloom = World.Drawing.Bloom;
         bool targets = _bloom.EnsureSize(_view.Width, _view.Height);
 
+        (int windowW, int windowH) = _window.Size;
+        bool keepShown = targets && _bloom.EnsureShown(windowW, windowH);
+        bool glow = bloom.IsVisible && _bloom.ShadersReady;
+
         RL.BeginDrawing();
         _phases.Start();
         if (targets)
         {
-            _worldDrawer.Draw(World, _view.Width, _view.Height, _options.BarColor, _bloom.WorldTarget, KeepStillPicture ? _bloom.WorldStillTarget : default, _bloom.TargetsGeneration);
+            // The world target holds the last frame while the shown picture is kept: only what changed is drawn again.
+            _worldDrawer.Draw(World, _view.Width, _view.Height, _options.BarColor, _bloom.WorldTarget, KeepStillPicture ? _bloom.WorldStillTarget : default,
+                _bloom.TargetsGeneration, _worldDamage, track: keepShown && KeepStillPicture);
             RL.EndTextureMode();
             _phases.Mark(DrawPhase.World);
-            if (bloom.IsVisible && _bloom.ShadersReady)
+            // The kept picture holds the last frame only while nothing else that shapes it changed.
+            ulong key = ShownKey(bloom, glow, windowW, windowH);
+            if (!keepShown || key != _shownKey) _worldDamage.AddWhole();
+            _shownKey = key;
+            DamageRegion composite = _worldDamage;
+            if (glow)
             {
-                _bloom.RenderBloom(bloom.Threshold, bloom.SoftKnee, bloom.BlurPasses, _worldDrawer, _view.Width, _view.Height, _phases);
+                _bloom.RenderBloom(bloom.Threshold, bloom.SoftKnee, bloom.BlurPasses, _worldDrawer, _view.Width, _view.Height, _worldDamage, _phases);
+                composite = _bloom.ShownDamage;
             }
-            // The composite covers the view; only bars beside it need the clear.
-            (int windowW, int windowH) = _window.Size;
-            if (_view.X > 0 || _view.Y > 0 || _view.Width < windowW || _view.Height < windowH) RL.ClearBackground(Gfx.ToColor(_options.BarColor));
-            _bloom.Composite(_view, windowH, bloom.IsVisible, bloom.Intensity);
-            _phases.Mark(DrawPhase.Composite);
+            if (keepShown)
+            {
+                // The canvases first: where they changed, the world under them is put together again too.
+                _uiDrawer.Prepare(_view);
+                FindShownDamage(composite, windowW, windowH);
+                Raylib_cs.RenderTexture2D into = _bloom.ShownTarget;
+                RL.BeginTextureMode(into);
+                if (_shownDamage.IsWhole) ClearBars(windowW, windowH);
+                _bloom.Composite(_view, into.Id, windowH, bloom.IsVisible, bloom.Intensity, _shownDamage);
+                _phases.Mark(DrawPhase.Composite);
+                _uiDrawer.Draw(_view, _shownDamage);
+                RL.EndTextureMode();
+                Gfx.Copy(into, 0, windowH);
+                LastRedrawn = _shownDamage.IsWhole ? (1.0, 1) : (_shownDamage.CoveredArea() / (double)Math.Max(1L, (long)windowW * windowH), _shownDamage.Boxes.Length);
+            }
+            else
+            {
+                // The composite covers the view; only bars beside it need the clear.
+                ClearBars(windowW, windowH);
+                _bloom.Composite(_view, 0, windowH, bloom.IsVisible, bloom.Intensity);
+                _phases.Mark(DrawPhase.Composite);
+                _uiDrawer.Draw(_view);
+                LastRedrawn = (1.0, 1);
+            }
         }
         else
         {
+            _worldDrawer.ForgetLastFrame();
             RL.ClearBackground(Gfx.ToColor(_options.BarColor));
             RL.BeginScissorMode(_view.X, _view.Y, _view.Width, _view.Height);
             PushViewOffset();
@@ -317,8 +356,8 @@ public sealed class DesktopHost : Host
             PopViewOffset();
             RL.EndScissorMode();
             _phases.Mark(DrawPhase.World);
+            _uiDrawer.Draw(_view);
         }
-        _uiDrawer.Draw(_view);
         _phases.Mark(DrawPhase.Ui);
 
         if (_pendingScreenshot != null)
@@ -335,6 +374,62 @@ public sealed class DesktopHost : Host
         }
         _textCache?.EndFrame();
         _textures.EndFrame();
+    }
+
+    /// <summary>
+    /// The boxes of the window the shown picture must be put together again in: the world's
+    /// (view pixels, moved into the window) and the canvases'. Canvases that changed outside the
+    /// view, over the bars, make it the whole window.
+    /// </summary>
+    private void FindShownDamage(DamageRegion world, int windowW, int windowH)
+    {
+        var window = new PixelBox(0, 0, windowW, windowH);
+        var view = new PixelBox(_view.X, _view.Y, _view.X + _view.Width, _view.Y + _view.Height);
+        _shownDamage.Reset(window);
+        _uiDamage.Reset(window);
+        _uiDrawer.AddDamage(_uiDamage);
+        if (world.IsWhole || _uiDamage.IsWhole)
+        {
+            _shownDamage.AddWhole();
+            return;
+        }
+        foreach (PixelBox box in world.Boxes) _shownDamage.Add(box.Offset(_view.X, _view.Y));
+        foreach (PixelBox box in _uiDamage.Boxes)
+        {
+            if (!view.Contains(box))
+            {
+                _shownDamage.AddWhole();
+                return;
+            }
+            _shownDamage.Add(box);
+        }
+    }
+
+    private void ClearBars(int windowW, int windowH)
+    {
+        if (_view.X > 0 || _view.Y > 0 || _view.Width < windowW || _view.Height < windowH) RL.ClearBackground(Gfx.ToColor(_options.BarColor));
+    }
+
+    /// <summary>Everything besides the world's own draw items that the kept shown picture depends on.</summary>
+    private ulong ShownKey(BloomSettings bloom, bool glow, int windowW, int windowH)
+    {
+        ulong h = 0x2545F4914F6CDD1DUL;
+        DrawFingerprint.Mix(ref h, glow ? 1 : 0);
+        DrawFingerprint.Mix(ref h, bloom.Intensity);
+        DrawFingerprint.Mix(ref h, bloom.Threshold);
+        DrawFingerprint.Mix(ref h, bloom.SoftKnee);
+        DrawFingerprint.Mix(ref h, bloom.BlurPasses);
+        DrawFingerprint.Mix(ref h, _view.X);
+        DrawFingerprint.Mix(ref h, _view.Y);
+        DrawFingerprint.Mix(ref h, _view.Width);
+        DrawFingerprint.Mix(ref h, _view.Height);
+        DrawFingerprint.Mix(ref h, windowW);
+        DrawFingerprint.Mix(ref h, windowH);
+        DrawFingerprint.Mix(ref h, _bloom.TargetsGeneration);
+        DrawFingerprint.Mix(ref h, _bloom.ShownGeneration);
+        DrawFingerprint.Mix(ref h, _options.BarColor);
+        DrawFingerprint.Mix(ref h, KeepStillPicture ? 1 : 0);
+        return h;
     }
 
     // Without a render target the world is drawn straight into the view's corner of the window.

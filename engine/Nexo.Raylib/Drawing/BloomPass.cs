@@ -17,7 +17,11 @@ internal sealed class BloomPass : IDisposable
 {
     private Shader _bright, _blur, _composite, _emission;
     private int _brightTexel, _brightThreshold, _brightKnee, _blurSpread, _compNear, _compWide, _compIntensity, _emissionHeadroom;
-    private RenderTexture2D _world, _halfA, _quarterA, _quarterB, _worldStill, _glowStill;
+    private RenderTexture2D _world, _halfA, _quarterA, _quarterB, _worldStill, _glowStill, _shown;
+    private int _shownWidth, _shownHeight;
+    private bool _shownFailed;
+    private readonly DamageRegion _reach = new();
+    private readonly DamageRegion _half = new();
     private int _glowStillGeneration = -1;
     private int _width, _height;
     private bool _targetsReady;
@@ -92,8 +96,10 @@ internal sealed class BloomPass : IDisposable
     /// Builds the glow: the emission of the world's last drawn frame in the premultiplied blend
     /// (its still front part from a picture of its own, kept while the world's still picture
     /// holds), then what is brighter than the threshold in the finished world target is added.
+    /// Only the boxes of <paramref name="damage"/> (view pixels) are built again, the blur spread
+    /// around them; <see cref="ShownDamage"/> is then what the composite must redo.
     /// </summary>
-    public void RenderBloom(float threshold, float softKnee, int blurPasses, WorldDrawer? world, int viewWidth, int viewHeight, DrawPhaseClock? clock = null)
+    public void RenderBloom(float threshold, float softKnee, int blurPasses, WorldDrawer? world, int viewWidth, int viewHeight, DamageRegion damage, DrawPhaseClock? clock = null)
     {
         if (!_targetsReady || !ShadersReady) return;
         var texel = new Vec2(1f / _width, 1f / _height);
@@ -105,23 +111,45 @@ internal sealed class BloomPass : IDisposable
             RL.BeginTextureMode(_glowStill);
             RL.ClearBackground(new Color(0, 0, 0, 255));
             Gfx.ResetState();
-            DrawEmission(world, viewWidth, viewHeight, scale, 0, still);
+            DrawEmission(world, viewWidth, viewHeight, scale, 0, still, default);
             _glowStillGeneration = world.StillGeneration;
+            damage.AddWhole();
         }
+        if (world == null) damage.AddWhole();
         RL.BeginTextureMode(_halfA);
         Gfx.ResetState();
-        if (still > 0) Gfx.Copy(_glowStill, _halfA.Id, _halfA.Texture.Height);
-        else RL.ClearBackground(new Color(0, 0, 0, 255));
-        if (world != null) DrawEmission(world, viewWidth, viewHeight, scale, still, world.ItemCount);
-        clock?.Mark(DrawPhase.Emission);
-        // What is bright in the finished picture glows too, on top of the emission.
-        Gfx.SetBlendNow(BlendKind.Additive);
-        RL.BeginShaderMode(_bright);
-        RL.SetShaderValue(_bright, _brightTexel, texel, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(_bright, _brightThreshold, threshold, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_bright, _brightKnee, knee, ShaderUniformDataType.Float);
-        Blit(_world.Texture, _halfA.Texture.Width, _halfA.Texture.Height);
-        RL.EndShaderMode();
+        int halfH = _halfA.Texture.Height;
+        var halfBounds = new PixelBox(0, 0, _halfA.Texture.Width, halfH);
+        if (damage.IsWhole)
+        {
+            if (still > 0) Gfx.Copy(_glowStill, _halfA.Id, halfH);
+            else RL.ClearBackground(new Color(0, 0, 0, 255));
+            if (world != null) DrawEmission(world, viewWidth, viewHeight, scale, still, world.ItemCount, default);
+            clock?.Mark(DrawPhase.Emission);
+            BrightPass(texel, threshold, knee);
+        }
+        else
+        {
+            // Half-size pixels, one more around for the odd sizes that are not quite half; boxes
+            // that come to overlap are joined, so each pixel is drawn once.
+            _half.Reset(halfBounds);
+            foreach (PixelBox box in damage.Boxes) _half.Add(box.Shrink(2).Inflate(1));
+            // Every copy first: a software renderer finishes what is queued for a target before a
+            // blit into it. Blitted, since a drawn copy of half floats may round differently.
+            if (still > 0)
+            {
+                foreach (PixelBox half in _half.Boxes) Gfx.CopyBox(_glowStill, _halfA.Id, halfH, half);
+            }
+            foreach (PixelBox half in _half.Boxes)
+            {
+                Gfx.BeginClip(half, halfH);
+                if (still == 0) RL.ClearBackground(new Color(0, 0, 0, 255));
+                DrawEmission(world!, viewWidth, viewHeight, scale, still, world!.ItemCount, new PixelBox(half.X0 * 2 - 2, half.Y0 * 2 - 2, half.X1 * 2 + 2, half.Y1 * 2 + 2));
+                BrightPass(texel, threshold, knee);
+                Gfx.EndClip();
+            }
+            clock?.Mark(DrawPhase.Emission);
+        }
         RL.EndTextureMode();
         clock?.Mark(DrawPhase.BrightPass);
 
@@ -132,31 +160,90 @@ internal sealed class BloomPass : IDisposable
         int wanted = Math.Max(1, blurPasses / 2);
         int iterations = wanted <= 2 ? 1 : 2;
         float spread = MathF.Sqrt(wanted / (float)iterations);
+        // How far a change reaches through one pass, in view pixels: the widest tap (a quarter texel
+        // apart in y), the bilinear neighbour and the quarter texel written.
+        int tapReach = (int)MathF.Ceiling(4f * 3.2307692308f * spread);
+        _reach.CopyFrom(damage);
         // The last pass lands in quarter A, whatever the count.
         RenderTexture2D to = iterations % 2 == 1 ? _quarterA : _quarterB;
-        BlurPass(_halfA, to, new Vec2(spread / _halfA.Texture.Width, spread / to.Texture.Height));
+        _reach.Inflate(tapReach + 2 + 4 + 1);
+        BlurPass(_halfA, to, new Vec2(spread / _halfA.Texture.Width, spread / to.Texture.Height), _reach);
         for (int i = 1; i < iterations; i++)
         {
             RenderTexture2D from = to;
             to = from.Id == _quarterA.Id ? _quarterB : _quarterA;
-            BlurPass(from, to, new Vec2(spread / from.Texture.Width, spread / from.Texture.Height));
+            _reach.Inflate(tapReach + 4 + 4 + 1);
+            BlurPass(from, to, new Vec2(spread / from.Texture.Width, spread / from.Texture.Height), _reach);
         }
+        // The composite reads both glows through bilinear fetches.
+        _reach.Inflate(5);
+        ShownDamage.CopyFrom(_reach);
         clock?.Mark(DrawPhase.Blur);
     }
 
+    /// <summary>What the composite must draw again after <see cref="RenderBloom"/>, in view pixels.</summary>
+    public DamageRegion ShownDamage { get; } = new();
+
+    // What is bright in the finished picture glows too, on top of the emission.
+    private void BrightPass(Vec2 texel, float threshold, float knee)
+    {
+        Gfx.SetBlendNow(BlendKind.Additive);
+        RL.BeginShaderMode(_bright);
+        RL.SetShaderValue(_bright, _brightTexel, texel, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_bright, _brightThreshold, threshold, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_bright, _brightKnee, knee, ShaderUniformDataType.Float);
+        Blit(_world.Texture, _halfA.Texture.Width, _halfA.Texture.Height);
+        RL.EndShaderMode();
+    }
+
     /// <summary>
-    /// Draws the world target into <paramref name="dest"/> of the window (drawable area
-    /// <paramref name="windowHeight"/> pixels high), with the glow added when asked.
+    /// The window-sized picture the finished frame is put together in and kept between frames,
+    /// so a frame redraws only what changed; Id 0 when it could not be made.
     /// </summary>
-    public void Composite(ViewRect dest, int windowHeight, bool withBloom, float intensity)
+    public RenderTexture2D ShownTarget => _shown;
+
+    /// <summary>Goes up whenever the shown picture is made anew (its old content is gone).</summary>
+    public int ShownGeneration { get; private set; }
+
+    /// <summary>(Re)creates the shown picture for a window of that size; false when it could not be made.</summary>
+    public bool EnsureShown(int width, int height)
+    {
+        width = Math.Max(4, width);
+        height = Math.Max(4, height);
+        if (width == _shownWidth && height == _shownHeight && (_shown.Id != 0 || _shownFailed)) return _shown.Id != 0;
+        UnloadTarget(ref _shown);
+        _shownWidth = width;
+        _shownHeight = height;
+        _shown = MakeTarget(width, height, floats: false, exact: true);
+        _shownFailed = _shown.Id == 0;
+        ShownGeneration++;
+        return _shown.Id != 0;
+    }
+
+    /// <summary>
+    /// Draws the world target into <paramref name="dest"/> of the bound target (<paramref name="targetId"/>,
+    /// <paramref name="targetHeight"/> pixels high), with the glow added when asked; with a
+    /// <paramref name="region"/> (pixels of the target) that is not whole, only inside its boxes.
+    /// </summary>
+    public void Composite(ViewRect dest, uint targetId, int targetHeight, bool withBloom, float intensity, DamageRegion? region = null)
     {
         if (!_targetsReady) return;
         Gfx.ResetState();
         bool bloom = withBloom && ShadersReady && intensity > 0f;
+        bool whole = region == null || region.IsWhole;
+        var destBox = new PixelBox(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height);
         if (!bloom && dest.Width == _world.Texture.Width && dest.Height == _world.Texture.Height)
         {
             // Nothing to add: the picture is copied as it is.
-            Gfx.Copy(_world, 0, windowHeight, dest.X, dest.Y);
+            if (whole) Gfx.Copy(_world, targetId, targetHeight, dest.X, dest.Y);
+            else
+            {
+                foreach (PixelBox box in region!.Boxes)
+                {
+                    PixelBox inView = box.Intersect(destBox).Offset(-dest.X, -dest.Y);
+                    Gfx.CopyBox(_world, targetId, targetHeight, inView, dest.X, dest.Y, draw: true);
+                }
+            }
             Gfx.SetBlendNow(BlendKind.Alpha);
             return;
         }
@@ -168,32 +255,59 @@ internal sealed class BloomPass : IDisposable
             RL.SetShaderValueTexture(_composite, _compWide, _quarterA.Texture);
             RL.SetShaderValue(_composite, _compIntensity, intensity, ShaderUniformDataType.Float);
         }
-        RL.DrawTexturePro(_world.Texture, new Rectangle(0, 0, _world.Texture.Width, -_world.Texture.Height),
-            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vec2.Zero, 0f, Color.White);
+        if (whole) DrawWorld(dest);
+        else
+        {
+            foreach (PixelBox box in region!.Boxes)
+            {
+                // The same quad as a whole composite, cut by the scissor: the same pixels.
+                PixelBox inView = box.Intersect(destBox);
+                if (inView.IsEmpty) continue;
+                Gfx.BeginClip(inView, targetHeight);
+                DrawWorld(dest);
+                Gfx.EndClip();
+            }
+        }
         if (bloom) RL.EndShaderMode();
         Gfx.SetBlendNow(BlendKind.Alpha);
     }
 
-    private void DrawEmission(WorldDrawer world, int viewWidth, int viewHeight, float scale, int from, int to)
+    private void DrawWorld(ViewRect dest) =>
+        RL.DrawTexturePro(_world.Texture, new Rectangle(0, 0, _world.Texture.Width, -_world.Texture.Height),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vec2.Zero, 0f, Color.White);
+
+    private void DrawEmission(WorldDrawer world, int viewWidth, int viewHeight, float scale, int from, int to, PixelBox within)
     {
         if (from >= to) return;
         Gfx.SetBlendNow(BlendKind.Premultiplied);
         RL.BeginShaderMode(_emission);
         RL.SetShaderValue(_emission, _emissionHeadroom, EmissionHeadroom, ShaderUniformDataType.Float);
         Gfx.UseShader(_emission);
-        world.DrawEmission(viewWidth, viewHeight, scale, from, to);
+        world.DrawEmission(viewWidth, viewHeight, scale, from, to, within);
         Gfx.UseShader(null);
         RL.EndShaderMode();
     }
 
-    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vec2 spread)
+    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vec2 spread, DamageRegion region)
     {
         RL.BeginTextureMode(to);
         Gfx.ResetState();
         Gfx.SetBlendNow(BlendKind.Opaque);
         RL.BeginShaderMode(_blur);
         RL.SetShaderValue(_blur, _blurSpread, spread, ShaderUniformDataType.Vec2);
-        Blit(from.Texture, to.Texture.Width, to.Texture.Height);
+        if (region.IsWhole) Blit(from.Texture, to.Texture.Width, to.Texture.Height);
+        else
+        {
+            var bounds = new PixelBox(0, 0, to.Texture.Width, to.Texture.Height);
+            foreach (PixelBox box in region.Boxes)
+            {
+                PixelBox quarter = box.Shrink(4).Inflate(1).Intersect(bounds);
+                if (quarter.IsEmpty) continue;
+                Gfx.BeginClip(quarter, to.Texture.Height);
+                Blit(from.Texture, to.Texture.Width, to.Texture.Height);
+                Gfx.EndClip();
+            }
+        }
         RL.EndShaderMode();
         RL.EndTextureMode();
     }
@@ -277,6 +391,12 @@ internal sealed class BloomPass : IDisposable
         _targetsReady = false;
     }
 
+    private void UnloadShown()
+    {
+        UnloadTarget(ref _shown);
+        _shownWidth = _shownHeight = 0;
+    }
+
     private static void UnloadTarget(ref RenderTexture2D t)
     {
         if (t.Id == 0) return;
@@ -298,6 +418,7 @@ internal sealed class BloomPass : IDisposable
     public void Dispose()
     {
         UnloadTargets();
+        UnloadShown();
         if (ShadersReady) UnloadShaders();
     }
 }

@@ -305,6 +305,60 @@ internal static class Gfx
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>
+    /// Copies one box of a picture into the same box, moved by (<paramref name="dx"/>, <paramref name="dy"/>),
+    /// of the bound target <paramref name="to"/> (<paramref name="toHeight"/> pixels high); boxes are y down.
+    /// Drawn when <paramref name="draw"/>: a software renderer finishes what is queued for a
+    /// target before a blit into it, so copies between draws are better drawn. A drawn copy is
+    /// exact for 8-bit pictures only.
+    /// </summary>
+    public static void CopyBox(RenderTexture2D from, uint to, int toHeight, PixelBox box, int dx = 0, int dy = 0, bool draw = false)
+    {
+        int h = from.Texture.Height;
+        box = box.Intersect(new PixelBox(0, 0, from.Texture.Width, h));
+        if (box.IsEmpty) return;
+        Flush();
+        if (!draw && _blitWorks && BlitCopies)
+        {
+            Rlgl.DrawRenderBatchActive();
+            try
+            {
+                Rlgl.BindFramebuffer(GlReadFramebuffer, from.Id);
+                Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
+                int toBottom = toHeight - (box.Y1 + dy);
+                NativeBlit(box.X0, h - box.Y1, box.X1, h - box.Y0, box.X0 + dx, toBottom, box.X1 + dx, toBottom + box.Height, GlColorBufferBit);
+                Rlgl.BindFramebuffer(GlFramebuffer, to);
+                return;
+            }
+            catch (EntryPointNotFoundException)
+            {
+                _blitWorks = false;
+                Rlgl.BindFramebuffer(GlFramebuffer, to);
+                Log.Info("The graphics library has no framebuffer blit; pictures are copied by drawing them.");
+            }
+        }
+        SetBlendNow(BlendKind.Opaque);
+        // Render targets are stored upside down; a negative source height turns them the right way.
+        Raylib_cs.Raylib.DrawTexturePro(from.Texture, new Rectangle(box.X0, h - box.Y1, box.Width, -box.Height),
+            new Rectangle(box.X0 + dx, box.Y0 + dy, box.Width, box.Height), Vec2.Zero, 0f, Color.White);
+    }
+
+    /// <summary>Keeps what is drawn next inside <paramref name="box"/> (y down) of a target <paramref name="targetHeight"/> pixels high.</summary>
+    public static void BeginClip(PixelBox box, int targetHeight)
+    {
+        Flush();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X0, targetHeight - box.Y1, Math.Max(0, box.Width), Math.Max(0, box.Height));
+    }
+
+    public static void EndClip()
+    {
+        Flush();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
     // The binding's own rlBlitFramebuffer takes no arguments; the library's takes these.
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void NativeBlit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);

@@ -31,6 +31,14 @@ internal sealed class WorldDrawer : IDisposable
     private Color _clear;
     private Vec2[] _points = new Vec2[64];
     private Color[] _colors = new Color[64];
+    // Where each draw item lands in view pixels, this frame and the last, for redrawing only what changed.
+    private PixelBox[] _boxes = new PixelBox[256];
+    private Renderer[] _lastItems = new Renderer[256];
+    private ulong[] _lastHashes = new ulong[256];
+    private PixelBox[] _lastBoxes = new PixelBox[256];
+    private int _lastItemCount, _lastStill = -1;
+    private ulong _lastKey;
+    private PixelBox _within;
 
     public WorldDrawer(ITextureStore store, GpuTextureCache textures)
     {
@@ -51,6 +59,7 @@ internal sealed class WorldDrawer : IDisposable
     /// <summary>Frames whose still picture had to be drawn anew (the frame benchmark reads it).</summary>
     public long StillRebuilds { get; private set; }
 
+
     /// <summary>
     /// Draws every camera's view into the current target, which covers the view of
     /// <paramref name="width"/> × <paramref name="height"/> pixels. The first camera clears it with
@@ -61,6 +70,7 @@ internal sealed class WorldDrawer : IDisposable
         Collect(world, width, height, fallback);
         StillCount = 0;
         _still.Invalidate();
+        ForgetLastFrame();
         Gfx.ResetState();
         Raylib_cs.Raylib.ClearBackground(_clear);
         DrawItems(0, _count);
@@ -70,22 +80,27 @@ internal sealed class WorldDrawer : IDisposable
     /// <summary>
     /// Draws the world into <paramref name="target"/>, taking the front of the draw list that
     /// stood still from <paramref name="still"/> (a target of the same size) when there is one;
-    /// <paramref name="targetsGeneration"/> changes whenever the targets were made anew. Leaves
-    /// <paramref name="target"/> bound.
+    /// <paramref name="targetsGeneration"/> changes whenever the targets were made anew. With
+    /// <paramref name="track"/>, the target is taken to hold the last frame, and only the boxes
+    /// where something changed since are drawn again; <paramref name="damage"/> is set to them
+    /// (or to the whole view). Leaves <paramref name="target"/> bound.
     /// </summary>
-    public void Draw(World world, int width, int height, Rgba fallback, RenderTexture2D target, RenderTexture2D still, int targetsGeneration)
+    public void Draw(World world, int width, int height, Rgba fallback, RenderTexture2D target, RenderTexture2D still, int targetsGeneration, DamageRegion damage, bool track)
     {
         Collect(world, width, height, fallback);
+        damage.Reset(new PixelBox(0, 0, width, height));
         bool rebuild = false;
-        if (still.Id != 0)
+        ulong key = FrameKey(width, height, targetsGeneration);
+        if (still.Id != 0 || track)
         {
-            ulong key = FrameKey(width, height, targetsGeneration);
             for (int i = 0; i < _count; i++) _hashes[i] = DrawFingerprint.Of(_items[i]) ^ (ulong)_itemCamera[i];
-            StillCount = _still.Plan(_items.AsSpan(0, _count), _hashes.AsSpan(0, _count), key, out rebuild);
         }
+        StillCount = still.Id != 0 ? _still.Plan(_items.AsSpan(0, _count), _hashes.AsSpan(0, _count), key, out rebuild) : 0;
+        if (track) FindDamage(key, rebuild, damage);
         else
         {
-            StillCount = 0;
+            damage.AddWhole();
+            ForgetLastFrame();
         }
         if (rebuild)
         {
@@ -98,10 +113,173 @@ internal sealed class WorldDrawer : IDisposable
         }
         Raylib_cs.Raylib.BeginTextureMode(target);
         Gfx.ResetState();
-        if (StillCount > 0) Gfx.Copy(still, target.Id, target.Texture.Height);
-        else Raylib_cs.Raylib.ClearBackground(_clear);
-        DrawItems(StillCount, _count);
+        if (damage.IsWhole)
+        {
+            if (StillCount > 0) Gfx.Copy(still, target.Id, target.Texture.Height);
+            else Raylib_cs.Raylib.ClearBackground(_clear);
+            DrawItems(StillCount, _count);
+        }
+        else if (!damage.IsEmpty)
+        {
+            // Every copy first, drawn: a software renderer finishes what is queued for a target before a blit into it.
+            if (StillCount > 0)
+            {
+                foreach (PixelBox box in damage.Boxes) Gfx.CopyBox(still, target.Id, target.Texture.Height, box, draw: true);
+            }
+            foreach (PixelBox box in damage.Boxes)
+            {
+                Gfx.BeginClip(box, target.Texture.Height);
+                // A scissored clear: only the box.
+                if (StillCount == 0) Raylib_cs.Raylib.ClearBackground(_clear);
+                _within = box;
+                DrawItems(StillCount, _count);
+                _within = default;
+                Gfx.EndClip();
+            }
+        }
         Gfx.SetBlendNow(BlendKind.Alpha);
+    }
+
+    /// <summary>
+    /// What changed since the last frame: the boxes, old and new, of every item past the still
+    /// front part that is not the same as in the last frame at the same place in the draw list.
+    /// A pixel outside them is covered by the same items in the same order as before, so it is
+    /// as it was. Anything else (no still part, a new still picture, other cameras or size) is
+    /// the whole view.
+    /// </summary>
+    private void FindDamage(ulong key, bool rebuild, DamageRegion damage)
+    {
+        int from = StillCount;
+        bool whole = rebuild || key != _lastKey || from != _lastStill;
+        if (_boxes.Length < _count) _boxes = new PixelBox[_items.Length];
+        for (int i = from; i < _count && !whole; i++)
+        {
+            _boxes[i] = ItemBox(_items[i], _views[_itemCamera[i]]);
+            if (_boxes[i] == Unbounded) whole = true;
+        }
+        if (!whole)
+        {
+            int n = Math.Max(_count, _lastItemCount);
+            for (int i = from; i < n; i++)
+            {
+                if (i >= _count) damage.Add(_lastBoxes[i]);
+                else if (i >= _lastItemCount) damage.Add(_boxes[i]);
+                else if (_hashes[i] != _lastHashes[i] || !ReferenceEquals(_items[i], _lastItems[i]))
+                {
+                    damage.Add(_lastBoxes[i]);
+                    damage.Add(_boxes[i]);
+                }
+                if (damage.IsWhole) break;
+            }
+        }
+        else
+        {
+            damage.AddWhole();
+            // The boxes are still wanted for the next frame's comparison.
+            for (int i = from; i < _count; i++) _boxes[i] = ItemBox(_items[i], _views[_itemCamera[i]]);
+        }
+
+        if (_lastItems.Length < _count)
+        {
+            _lastItems = new Renderer[_items.Length];
+            _lastHashes = new ulong[_items.Length];
+            _lastBoxes = new PixelBox[_items.Length];
+        }
+        if (_lastItemCount > _count) Array.Clear(_lastItems, _count, _lastItemCount - _count);
+        Array.Copy(_items, _lastItems, _count);
+        Array.Copy(_hashes, _lastHashes, _count);
+        Array.Copy(_boxes, _lastBoxes, _count);
+        _lastItemCount = _count;
+        _lastStill = from;
+        _lastKey = key;
+    }
+
+    /// <summary>Forgets the last frame, so the next one is drawn whole.</summary>
+    public void ForgetLastFrame() => _lastStill = -1;
+
+    private static readonly PixelBox Unbounded = new(int.MinValue / 4, int.MinValue / 4, int.MaxValue / 4, int.MaxValue / 4);
+
+    /// <summary>
+    /// A box of view pixels holding every pixel the renderer can touch in either pass, the glow
+    /// pass included (the same shapes at a smaller scale); <see cref="Unbounded"/> when unknown.
+    /// </summary>
+    private static PixelBox ItemBox(Renderer r, Matrix4x4 view)
+    {
+        Matrix4x4 local = r.Transform.LocalToWorld * view;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        float pad = 2f;
+        switch (r)
+        {
+            case ShapeRenderer s:
+            {
+                Matrix3x2 m = PlaneMatrix(local);
+                float hw = MathF.Abs(s.Size.X) * 0.5f, hh = MathF.Abs(s.Size.Y) * 0.5f;
+                if (s.Kind == ShapeKind.Polygon)
+                {
+                    foreach (Vec2 p in s.Points) Grow(Vector2.Transform(p, m), ref minX, ref minY, ref maxX, ref maxY);
+                }
+                else
+                {
+                    Grow(Vector2.Transform(new Vec2(-hw, -hh), m), ref minX, ref minY, ref maxX, ref maxY);
+                    Grow(Vector2.Transform(new Vec2(hw, -hh), m), ref minX, ref minY, ref maxX, ref maxY);
+                    Grow(Vector2.Transform(new Vec2(hw, hh), m), ref minX, ref minY, ref maxX, ref maxY);
+                    Grow(Vector2.Transform(new Vec2(-hw, hh), m), ref minX, ref minY, ref maxX, ref maxY);
+                }
+                // Outlines of arrows and polygons are mitred lines on the edge: up to 2.5 half widths out.
+                if (s.OutlineWidth > 0f) pad += 1.25f * s.OutlineWidth * Gfx.PixelScale(m);
+                break;
+            }
+            case SpriteRenderer sp:
+            {
+                if (sp.Sprite is not Sprite sprite) return PixelBox.Empty;
+                Matrix3x2 m = PlaneMatrix(local);
+                Vec2 size = sp.DrawSize;
+                float left = -sprite.Pivot.X * size.X, top = (1f - sprite.Pivot.Y) * size.Y;
+                Grow(Vector2.Transform(new Vec2(left, top), m), ref minX, ref minY, ref maxX, ref maxY);
+                Grow(Vector2.Transform(new Vec2(left + size.X, top), m), ref minX, ref minY, ref maxX, ref maxY);
+                Grow(Vector2.Transform(new Vec2(left + size.X, top - size.Y), m), ref minX, ref minY, ref maxX, ref maxY);
+                Grow(Vector2.Transform(new Vec2(left, top - size.Y), m), ref minX, ref minY, ref maxX, ref maxY);
+                break;
+            }
+            case LineRenderer l:
+            {
+                Matrix4x4 toPixels = l.UseWorldSpace ? view : local;
+                int n = l.PointCount;
+                for (int i = 0; i < n; i++)
+                {
+                    Vec3 p = Vector3.Transform(l.Points[i], toPixels);
+                    Grow(new Vec2(p.X, p.Y), ref minX, ref minY, ref maxX, ref maxY);
+                }
+                pad += 1.25f * MathF.Abs(l.Width) * new Vec2(toPixels.M21, toPixels.M22).Length();
+                break;
+            }
+            case ParticleSystem ps:
+            {
+                Matrix4x4 toPixels = ps.SimulationSpace == SimulationSpace.World ? view : local;
+                float pixelsPerUnit = new Vec2(toPixels.M21, toPixels.M22).Length();
+                foreach (ref readonly Particle p in ps.Particles)
+                {
+                    Vec3 at = Vector3.Transform(p.Position, toPixels);
+                    float half = MathF.Abs(p.Size) * 0.5f * pixelsPerUnit;
+                    Grow(new Vec2(at.X - half, at.Y - half), ref minX, ref minY, ref maxX, ref maxY);
+                    Grow(new Vec2(at.X + half, at.Y + half), ref minX, ref minY, ref maxX, ref maxY);
+                }
+                break;
+            }
+            default:
+                return Unbounded;
+        }
+        if (minX > maxX) return PixelBox.Empty;
+        if (!float.IsFinite(minX) || !float.IsFinite(minY) || !float.IsFinite(maxX) || !float.IsFinite(maxY) || !float.IsFinite(pad)) return Unbounded;
+        return PixelBox.Covering(minX - pad, minY - pad, maxX + pad, maxY + pad);
+    }
+
+    private static void Grow(Vec2 p, ref float minX, ref float minY, ref float maxX, ref float maxY)
+    {
+        minX = MathF.Min(minX, p.X);
+        minY = MathF.Min(minY, p.Y);
+        maxX = MathF.Max(maxX, p.X);
+        maxY = MathF.Max(maxY, p.Y);
     }
 
     /// <summary>
@@ -110,14 +288,19 @@ internal sealed class WorldDrawer : IDisposable
     /// else that is neither additive nor faint covers the glow behind it in black, so a shape in
     /// front of a glowing one hides its light as it hides its body.
     /// </summary>
-    public void DrawEmission(int width, int height, float scale, int from, int to)
+    public void DrawEmission(int width, int height, float scale, int from, int to) => DrawEmission(width, height, scale, from, to, default);
+
+    /// <summary>As above, skipping items past the still part whose box (in view pixels) misses <paramref name="within"/>, unless it is empty.</summary>
+    public void DrawEmission(int width, int height, float scale, int from, int to, PixelBox within)
     {
         const float headroom = BloomPass.EmissionHeadroom;
         if (_glowViews.Length < _cameras.Count) _glowViews = new Matrix4x4[_views.Length];
         for (int c = 0; c < _cameras.Count; c++) _glowViews[c] = ViewMatrix(_cameras[c], width, height, scale);
         to = Math.Min(to, _count);
+        bool cull = !within.IsEmpty && from >= StillCount;
         for (int i = from; i < to; i++)
         {
+            if (cull && !_boxes[i].Intersects(within)) continue;
             Renderer r = _items[i];
             Matrix4x4 view = _glowViews[_itemCamera[i]];
             Material? mat = r.Material;
@@ -187,7 +370,12 @@ internal sealed class WorldDrawer : IDisposable
 
     private void DrawItems(int from, int to)
     {
-        for (int i = from; i < to; i++) DrawRenderer(_items[i], _views[_itemCamera[i]], Pass.Colour, default);
+        bool cull = !_within.IsEmpty && from >= StillCount;
+        for (int i = from; i < to; i++)
+        {
+            if (cull && !_boxes[i].Intersects(_within)) continue;
+            DrawRenderer(_items[i], _views[_itemCamera[i]], Pass.Colour, default);
+        }
     }
 
     /// <summary>World to view pixels (y down) for a camera: its plane maps onto the view, world y up becomes screen up.</summary>
