@@ -113,7 +113,6 @@ internal sealed class BloomPass : IDisposable
             Gfx.ResetState();
             DrawEmission(world, viewWidth, viewHeight, scale, 0, still, default);
             _glowStillGeneration = world.StillGeneration;
-            damage.AddWhole();
         }
         if (world == null) damage.AddWhole();
         RL.BeginTextureMode(_halfA);

@@ -36,7 +36,8 @@ internal sealed class WorldDrawer : IDisposable
     private Renderer[] _lastItems = new Renderer[256];
     private ulong[] _lastHashes = new ulong[256];
     private PixelBox[] _lastBoxes = new PixelBox[256];
-    private int _lastItemCount, _lastStill = -1;
+    private int _lastItemCount;
+    private bool _lastKnown;
     private ulong _lastKey;
     private PixelBox _within;
 
@@ -96,7 +97,8 @@ internal sealed class WorldDrawer : IDisposable
             for (int i = 0; i < _count; i++) _hashes[i] = DrawFingerprint.Of(_items[i]) ^ (ulong)_itemCamera[i];
         }
         StillCount = still.Id != 0 ? _still.Plan(_items.AsSpan(0, _count), _hashes.AsSpan(0, _count), key, out rebuild) : 0;
-        if (track) FindDamage(key, rebuild, damage);
+        // A still picture made anew holds this frame's front items: boxes are restored from it as well.
+        if (track) FindDamage(key, damage);
         else
         {
             damage.AddWhole();
@@ -141,26 +143,23 @@ internal sealed class WorldDrawer : IDisposable
     }
 
     /// <summary>
-    /// What changed since the last frame: the boxes, old and new, of every item past the still
-    /// front part that is not the same as in the last frame at the same place in the draw list.
-    /// A pixel outside them is covered by the same items in the same order as before, so it is
-    /// as it was. Anything else (no still part, a new still picture, other cameras or size) is
-    /// the whole view.
+    /// What changed since the last frame: the boxes, old and new, of every item that is not the
+    /// same as in the last frame at the same place in the draw list. A pixel outside them is
+    /// covered by the same items in the same order as before, so it is as it was. Other cameras
+    /// or another size make it the whole view.
     /// </summary>
-    private void FindDamage(ulong key, bool rebuild, DamageRegion damage)
+    private void FindDamage(ulong key, DamageRegion damage)
     {
-        int from = StillCount;
-        bool whole = rebuild || key != _lastKey || from != _lastStill;
         if (_boxes.Length < _count) _boxes = new PixelBox[_items.Length];
-        for (int i = from; i < _count && !whole; i++)
+        for (int i = 0; i < _count; i++) _boxes[i] = ItemBox(_items[i], _views[_itemCamera[i]]);
+        if (!_lastKnown || key != _lastKey)
         {
-            _boxes[i] = ItemBox(_items[i], _views[_itemCamera[i]]);
-            if (_boxes[i] == Unbounded) whole = true;
+            damage.AddWhole();
         }
-        if (!whole)
+        else
         {
             int n = Math.Max(_count, _lastItemCount);
-            for (int i = from; i < n; i++)
+            for (int i = 0; i < n && !damage.IsWhole; i++)
             {
                 if (i >= _count) damage.Add(_lastBoxes[i]);
                 else if (i >= _lastItemCount) damage.Add(_boxes[i]);
@@ -169,14 +168,7 @@ internal sealed class WorldDrawer : IDisposable
                     damage.Add(_lastBoxes[i]);
                     damage.Add(_boxes[i]);
                 }
-                if (damage.IsWhole) break;
             }
-        }
-        else
-        {
-            damage.AddWhole();
-            // The boxes are still wanted for the next frame's comparison.
-            for (int i = from; i < _count; i++) _boxes[i] = ItemBox(_items[i], _views[_itemCamera[i]]);
         }
 
         if (_lastItems.Length < _count)
@@ -190,12 +182,12 @@ internal sealed class WorldDrawer : IDisposable
         Array.Copy(_hashes, _lastHashes, _count);
         Array.Copy(_boxes, _lastBoxes, _count);
         _lastItemCount = _count;
-        _lastStill = from;
+        _lastKnown = true;
         _lastKey = key;
     }
 
     /// <summary>Forgets the last frame, so the next one is drawn whole.</summary>
-    public void ForgetLastFrame() => _lastStill = -1;
+    public void ForgetLastFrame() => _lastKnown = false;
 
     private static readonly PixelBox Unbounded = new(int.MinValue / 4, int.MinValue / 4, int.MaxValue / 4, int.MaxValue / 4);
 

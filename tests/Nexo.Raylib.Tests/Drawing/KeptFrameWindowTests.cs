@@ -1,0 +1,170 @@
+using Nexo.Rendering;
+using Nexo.UI;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+using RL = Raylib_cs.Raylib;
+
+namespace Nexo.Raylib.Tests.Drawing;
+
+/// <summary>
+/// A real window: a frame put together from the picture kept from the frame before, with only
+/// the boxes that changed drawn again (world, glow and canvases), shows exactly what the same
+/// frame drawn whole shows, in windows with bars beside or above the view too.
+/// </summary>
+public sealed class KeptFrameWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lumaze-kept").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(500, 640)]
+    [InlineData(360, 820)]
+    public void Frames_redrawn_where_they_changed_match_frames_drawn_whole(int width, int height)
+    {
+        using OwnDisplay display = OwnDisplay.Start();
+        using DesktopHost host = DesktopHost.Open(new DesktopHostOptions { Width = width, Height = height, TargetFps = 0, FixedDelta = 1f / 60f, Audio = false });
+        var board = new Board();
+        var ui = new UiDigestTests.Sample();
+        var title = (Label)ui.Named("title");
+        for (int i = 0; i < 8; i++) host.Run(1);
+        Assert.True(host.BloomAvailable, "the bloom targets were not made");
+
+        Step(host, "a ball moved", () => board.Ball.LocalPosition = new Vec3(1.4f, -2.2f, -1f));
+        Step(host, "a ball moved across the board", () => board.Ball.LocalPosition = new Vec3(-2.5f, 4.5f, -1f));
+        Step(host, "a label over the board changed", () => title.Text = "Lumaze 345");
+        Step(host, "a piece in front went away", () => board.Top.Active = false);
+        Step(host, "and came back elsewhere", () =>
+        {
+            board.Top.Active = true;
+            board.Top.Transform.LocalPosition = new Vec3(-1f, -3f, -3f);
+        });
+        Step(host, "nothing changed", () => { }, expect: Redrawn.Nothing);
+        Step(host, "the glow got stronger", () => host.World.Drawing.Bloom.Intensity *= 1.5f, expect: Redrawn.Whole);
+        Step(host, "a tile under everything changed colour", () => board.Tile.Color = new Rgba(1f, 0.9f, 0.2f, 0.7f));
+    }
+
+    private enum Redrawn
+    {
+        Part,
+        Whole,
+        Nothing,
+    }
+
+    /// <summary>One change, shown by a frame built on the one before and by a frame drawn whole.</summary>
+    private void Step(DesktopHost host, string when, Action change, Redrawn expect = Redrawn.Part)
+    {
+        // The frame before, kept: the change is then drawn on top of it.
+        host.KeepStillPicture = true;
+        host.Run(2);
+        change();
+        Color[] kept = Shoot(host, "kept");
+        (double share, _) = host.LastRedrawn;
+        switch (expect)
+        {
+            case Redrawn.Part:
+                Assert.True(share > 0 && share < 1, $"{when}: {share:P0} of the window was drawn again, not a part of it");
+                break;
+            case Redrawn.Whole:
+                Assert.True(share == 1, $"{when}: only {share:P0} of the window was drawn again");
+                break;
+            default:
+                Assert.True(share == 0, $"{when}: {share:P0} of the window was drawn again");
+                break;
+        }
+        host.KeepStillPicture = false;
+        Color[] whole = Shoot(host, "whole");
+        host.KeepStillPicture = true;
+
+        Assert.Equal(whole.Length, kept.Length);
+        int differing = 0, worst = 0;
+        for (int i = 0; i < kept.Length; i++)
+        {
+            int d = Math.Max(Math.Abs(kept[i].R - whole[i].R), Math.Max(Math.Abs(kept[i].G - whole[i].G), Math.Abs(kept[i].B - whole[i].B)));
+            if (d > 0) differing++;
+            worst = Math.Max(worst, d);
+        }
+        Assert.True(differing == 0, $"{when}: {differing} pixels differ, by up to {worst}");
+    }
+
+    private Color[] Shoot(DesktopHost host, string name)
+    {
+        string path = Path.Combine(_dir, name + ".png");
+        host.ScreenshotNextFrame(path);
+        host.Run(1);
+        Assert.True(host.LastScreenshotSaved);
+        Image image = RL.LoadImage(path);
+        try
+        {
+            var colors = new Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++) colors[y * image.Width + x] = RL.GetImageColor(image, x, y);
+            }
+            return colors;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Still tiles, some glowing and some additive, a glowing ball over them, and pieces in front of it.</summary>
+    private sealed class Board
+    {
+        public Board()
+        {
+            var cam = new Node("Camera");
+            cam.Transform.LocalPosition = new Vec3(0f, 0f, -10f);
+            cam.Add<Camera>().OrthographicSize = 8f;
+            var glow = new Material("Glow", Rgba.White) { EmissionColor = new Rgba(0.2f, 0.8f, 1f, 1f), EmissionStrength = 2f };
+            var add = new Material("Add", new Rgba(1f, 0.5f, 0.2f, 0.6f), BlendMode.Additive);
+            for (int i = 0; i < 20; i++)
+            {
+                var n = new Node("Tile " + i);
+                n.Transform.LocalPosition = new Vec3(-3f + (i % 4) * 2f, -6f + (i / 4) * 3f, 0f);
+                var s = n.Add<ShapeRenderer>();
+                s.Kind = (i % 3) switch { 0 => ShapeKind.RoundedRect, 1 => ShapeKind.Circle, _ => ShapeKind.Ring };
+                s.Size = new Vec2(1.6f, 1.6f);
+                s.Color = new Rgba(0.3f + i * 0.03f, 0.4f, 0.6f, 1f);
+                s.OutlineWidth = 0.1f;
+                s.Material = (i % 4) switch { 1 => glow, 2 => add, _ => null };
+                if (i == 9) Tile = s;
+            }
+            var ball = new Node("Ball");
+            var disc = ball.Add<ShapeRenderer>();
+            disc.Kind = ShapeKind.Circle;
+            disc.Size = new Vec2(0.8f, 0.8f);
+            disc.Material = glow;
+            ball.Transform.LocalPosition = new Vec3(0f, 0f, -1f);
+            Ball = ball.Transform;
+            // Motes that stand still around it and go where it goes.
+            var motes = ball.Add<ParticleSystem>();
+            motes.SimulationSpace = SimulationSpace.Local;
+            motes.StartSpeed = 0f;
+            motes.StartLifetime = 1000f;
+            motes.StartSize = 0.5f;
+            motes.StartColor = new Rgba(0.4f, 0.9f, 1f, 0.8f);
+            motes.ShapeRadius = 0f;
+            motes.Emit(4);
+            Top = new Node("Top");
+            Top.Transform.LocalPosition = new Vec3(1f, 2f, -3f);
+            var line = Top.Add<LineRenderer>();
+            line.Width = 0.15f;
+            line.Points = [new Vec3(0f, 0f, 0f), new Vec3(1.5f, 0.5f, 0f), new Vec3(2f, 2f, 0f)];
+            line.Material = add;
+            var mark = Top.Add<ShapeRenderer>();
+            mark.Kind = ShapeKind.Arrow;
+            mark.Size = new Vec2(1.2f, 0.6f);
+            mark.OutlineWidth = 0.08f;
+            mark.Material = glow;
+        }
+
+        public ShapeRenderer Tile { get; } = null!;
+
+        public Transform Ball { get; }
+
+        public Node Top { get; }
+    }
+}
