@@ -22,7 +22,9 @@ namespace Nexo.Raylib;
 /// The game's view is the largest 9:16 rectangle in the window (bars on the long sides); the
 /// engine's screen size is that rectangle and pointer positions are relative to its corner.
 /// Drawing, once per frame: the world through its cameras into a render target, its glow,
-/// the target with the glow onto the window, then the canvases.
+/// the target with the glow and then the canvases into a window-sized picture, which is copied
+/// to the window. The targets and that picture are kept between frames, and a frame draws again
+/// only the boxes where a renderer or a graphic changed (with the glow's reach around them).
 /// </remarks>
 public sealed class DesktopHost : Host
 {
@@ -150,8 +152,9 @@ public sealed class DesktopHost : Host
     }
 
     /// <summary>
-    /// Whether the front of the world that stood still is kept as a picture between frames (on by
-    /// default; off draws every frame whole, for comparing the two).
+    /// Whether pictures are kept between frames: the front of the world that stood still, and the
+    /// finished frame, so the next one draws only what changed (on by default; off draws every
+    /// frame whole, for comparing the two).
     /// </summary>
     public bool KeepStillPicture { get; set; } = true;
 

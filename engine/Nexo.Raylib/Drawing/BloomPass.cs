@@ -9,7 +9,8 @@ namespace Nexo.Raylib.Drawing;
 /// pass, and a composite that adds the half-size glow and the wide blur to the scene at the set
 /// intensity. The glow targets hold half floats where the driver has them, so strong emission
 /// is not clipped. Two more targets keep the still front of the world and of its glow between
-/// frames (see <see cref="StillPrefix"/>).
+/// frames (see <see cref="StillPrefix"/>), and every target keeps its picture from the frame
+/// before, so a frame builds the glow again only around what changed (see <see cref="DamageRegion"/>).
 /// The shaders are compiled once at start; if they or the targets fail, the scene is shown
 /// without bloom and that is logged once.
 /// </summary>
@@ -159,19 +160,22 @@ internal sealed class BloomPass : IDisposable
         int wanted = Math.Max(1, blurPasses / 2);
         int iterations = wanted <= 2 ? 1 : 2;
         float spread = MathF.Sqrt(wanted / (float)iterations);
-        // How far a change reaches through one pass, in view pixels: the widest tap (a quarter texel
-        // apart in y), the bilinear neighbour and the quarter texel written.
-        int tapReach = (int)MathF.Ceiling(4f * 3.2307692308f * spread);
+        // How far a change reaches through one pass, in view pixels: the widest tap, the bilinear
+        // neighbour and the quarter texel written. The first pass spreads its taps by half texels
+        // across and quarter texels down, the later ones by quarter texels both ways.
+        float widest = 3.2307692308f * spread;
+        int firstX = (int)MathF.Ceiling(2f * widest) + 2 + 4 + 1, firstY = (int)MathF.Ceiling(4f * widest) + 2 + 4 + 1;
+        int later = (int)MathF.Ceiling(4f * widest) + 4 + 4 + 1;
         _reach.CopyFrom(damage);
         // The last pass lands in quarter A, whatever the count.
         RenderTexture2D to = iterations % 2 == 1 ? _quarterA : _quarterB;
-        _reach.Inflate(tapReach + 2 + 4 + 1);
+        _reach.Inflate(firstX, firstY);
         BlurPass(_halfA, to, new Vec2(spread / _halfA.Texture.Width, spread / to.Texture.Height), _reach);
         for (int i = 1; i < iterations; i++)
         {
             RenderTexture2D from = to;
             to = from.Id == _quarterA.Id ? _quarterB : _quarterA;
-            _reach.Inflate(tapReach + 4 + 4 + 1);
+            _reach.Inflate(later);
             BlurPass(from, to, new Vec2(spread / from.Texture.Width, spread / from.Texture.Height), _reach);
         }
         // The composite reads both glows through bilinear fetches.

@@ -88,11 +88,14 @@ internal sealed class DamageRegion
     }
 
     /// <summary>Grows every box by <paramref name="by"/> pixels on each side, joining those that come to touch.</summary>
-    public void Inflate(int by)
+    public void Inflate(int by) => Inflate(by, by);
+
+    /// <summary>Grows every box by <paramref name="dx"/> pixels left and right and <paramref name="dy"/> up and down.</summary>
+    public void Inflate(int dx, int dy)
     {
-        if (IsWhole || _count == 0 || by <= 0) return;
+        if (IsWhole || _count == 0 || (dx <= 0 && dy <= 0)) return;
         Span<PixelBox> grown = stackalloc PixelBox[_count];
-        for (int i = 0; i < _count; i++) grown[i] = _boxes[i].Inflate(by);
+        for (int i = 0; i < _count; i++) grown[i] = _boxes[i].Inflate(Math.Max(0, dx), Math.Max(0, dy));
         _count = 0;
         foreach (PixelBox b in grown) Add(b);
     }

@@ -47,7 +47,9 @@ internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
 
     public bool Contains(PixelBox other) => other.IsEmpty || (!IsEmpty && X0 <= other.X0 && Y0 <= other.Y0 && X1 >= other.X1 && Y1 >= other.Y1);
 
-    public PixelBox Inflate(int by) => IsEmpty ? Empty : new PixelBox(X0 - by, Y0 - by, X1 + by, Y1 + by);
+    public PixelBox Inflate(int by) => Inflate(by, by);
+
+    public PixelBox Inflate(int dx, int dy) => IsEmpty ? Empty : new PixelBox(X0 - dx, Y0 - dy, X1 + dx, Y1 + dy);
 
     /// <summary>The box in a picture <paramref name="divisor"/> times smaller, rounded outwards.</summary>
     public PixelBox Shrink(int divisor) => IsEmpty ? Empty : new PixelBox(FloorDiv(X0, divisor), FloorDiv(Y0, divisor), CeilDiv(X1, divisor), CeilDiv(Y1, divisor));
