@@ -135,7 +135,7 @@ internal sealed class BloomPass : IDisposable
             _half.Reset(halfBounds);
             foreach (PixelBox box in damage.Boxes) _half.Add(box.Shrink(2).Inflate(1));
             // Every copy first: a software renderer finishes what is queued for a target before a
-            // blit into it. Blitted, since a drawn copy of half floats may round differently.
+            // blit into it. Blitted all the same: a copy of half floats that is exact on any driver.
             if (still > 0)
             {
                 foreach (PixelBox half in _half.Boxes) Gfx.CopyBox(_glowStill, _halfA.Id, halfH, half);
