@@ -277,31 +277,7 @@ internal static class Gfx
     /// </summary>
     public static void Copy(RenderTexture2D from, uint to, int toHeight, int x = 0, int y = 0)
     {
-        Flush();
-        Rlgl.DrawRenderBatchActive();
-        int w = from.Texture.Width, h = from.Texture.Height;
-        if (_blitWorks && BlitCopies)
-        {
-            try
-            {
-                Rlgl.BindFramebuffer(GlReadFramebuffer, from.Id);
-                Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
-                // Both are bottom-up in the driver's terms; only the window's corner needs turning.
-                int bottom = toHeight - y - h;
-                NativeBlit(0, 0, w, h, x, bottom, x + w, bottom + h, GlColorBufferBit);
-                Rlgl.BindFramebuffer(GlFramebuffer, to);
-                return;
-            }
-            catch (EntryPointNotFoundException)
-            {
-                _blitWorks = false;
-                Rlgl.BindFramebuffer(GlFramebuffer, to);
-                Log.Info("The graphics library has no framebuffer blit; pictures are copied by drawing them.");
-            }
-        }
-        SetBlendNow(BlendKind.Opaque);
-        // Render targets are stored upside down; a negative source height turns them the right way.
-        Raylib_cs.Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, w, -h), new Rectangle(x, y, w, h), Vec2.Zero, 0f, Color.White);
+        CopyBox(from, to, toHeight, new PixelBox(0, 0, from.Texture.Width, from.Texture.Height), x, y);
         Rlgl.DrawRenderBatchActive();
     }
 

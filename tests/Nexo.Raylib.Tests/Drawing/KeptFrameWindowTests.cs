@@ -1,8 +1,6 @@
 using Nexo.Rendering;
 using Nexo.UI;
 using Color = Raylib_cs.Color;
-using Image = Raylib_cs.Image;
-using RL = Raylib_cs.Raylib;
 
 namespace Nexo.Raylib.Tests.Drawing;
 
@@ -77,38 +75,10 @@ public sealed class KeptFrameWindowTests : IDisposable
         Color[] whole = Shoot(host, "whole");
         host.KeepStillPicture = true;
 
-        Assert.Equal(whole.Length, kept.Length);
-        int differing = 0, worst = 0;
-        for (int i = 0; i < kept.Length; i++)
-        {
-            int d = Math.Max(Math.Abs(kept[i].R - whole[i].R), Math.Max(Math.Abs(kept[i].G - whole[i].G), Math.Abs(kept[i].B - whole[i].B)));
-            if (d > 0) differing++;
-            worst = Math.Max(worst, d);
-        }
-        Assert.True(differing == 0, $"{when}: {differing} pixels differ, by up to {worst}");
+        WindowPicture.AssertSame(whole, kept, when);
     }
 
-    private Color[] Shoot(DesktopHost host, string name)
-    {
-        string path = Path.Combine(_dir, name + ".png");
-        host.ScreenshotNextFrame(path);
-        host.Run(1);
-        Assert.True(host.LastScreenshotSaved);
-        Image image = RL.LoadImage(path);
-        try
-        {
-            var colors = new Color[image.Width * image.Height];
-            for (int y = 0; y < image.Height; y++)
-            {
-                for (int x = 0; x < image.Width; x++) colors[y * image.Width + x] = RL.GetImageColor(image, x, y);
-            }
-            return colors;
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
-    }
+    private Color[] Shoot(DesktopHost host, string name) => WindowPicture.Shoot(host, _dir, name);
 
     /// <summary>Still tiles, some glowing and some additive, a glowing ball over them, and pieces in front of it.</summary>
     private sealed class Board
