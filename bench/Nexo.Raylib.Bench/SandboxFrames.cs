@@ -45,7 +45,7 @@ internal static class SandboxFrames
         var all = new FrameStats("sandbox, bloom on, balls in flight");
         var logic = new FrameStats("  of which game logic (no drawing)");
         var noBloom = new FrameStats("sandbox, bloom off");
-        var whole = new FrameStats("sandbox, bloom on, drawn whole");
+        var whole = new FrameStats("sandbox, bloom on, drawn whole (kept pictures off, through the shown picture)");
         var empty = new FrameStats("empty frame");
         var bare = new FrameStats("bare raylib frame (clear, present)");
         long sandboxBytes = 0, emptyBytes = 0;

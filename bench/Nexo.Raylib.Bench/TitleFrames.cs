@@ -54,6 +54,8 @@ internal static class TitleFrames
         const int block = 50;
         int launches = title.LaunchCount;
         long inFlight = 0;
+        double redrawn = 0;
+        int wholeFrames = 0;
         List<DQ.MZ.Ball.LightBall> balls = title._titlePlateHolder!.Plates.SelectMany(p => p.Units)
             .OfType<DQ.MZ.Game.LauncherUnit>().Select(u => u.LightBall).OfType<DQ.MZ.Ball.LightBall>().ToList();
         for (int done = 0; done < frames && !host.QuitRequested; done += block)
@@ -62,6 +64,8 @@ internal static class TitleFrames
             {
                 host.Run(1);
                 titleStats.Add(host.LastFrameSeconds);
+                redrawn += host.LastRedrawn.Share;
+                if (host.LastRedrawn.Share >= 1) wholeFrames++;
                 inFlight += balls.Count(b => b.State == DQ.MZ.Ball.LightBall.LightBallState.LAUNCH);
             }
             SetActive(roots, false);
@@ -79,7 +83,8 @@ internal static class TitleFrames
         Console.WriteLine(string.Create(inv,
             $"Title at {view.Width}x{view.Height}, bloom {(host.BloomAvailable ? "on" : "UNAVAILABLE")}; {title.LaunchCount - launches} relaunches while measured, " +
             $"{inFlight / (double)Math.Max(1, titleStats.Count):0.0} of {balls.Count} balls in flight a frame on average; " +
-            $"{host.LastDrawCounts.World} world renderers and {host.LastDrawCounts.Ui} UI graphics in the last frame."));
+            $"{host.LastDrawCounts.World} world renderers and {host.LastDrawCounts.Ui} UI graphics in the last frame; " +
+            $"{100 * redrawn / Math.Max(1, titleStats.Count):0}% of the window put together again a frame, whole in {wholeFrames} of {titleStats.Count} frames."));
         Console.WriteLine(titleStats);
         Console.WriteLine(empty);
         Console.WriteLine(string.Create(inv,

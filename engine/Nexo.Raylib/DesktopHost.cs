@@ -45,6 +45,7 @@ public sealed class DesktopHost : Host
     private readonly DamageRegion _uiDamage = new();
     private readonly DamageRegion _shownDamage = new();
     private ulong _shownKey;
+    private bool _shownHolds;
     private readonly AudioDevice? _audioDevice;
     private readonly RaylibAudioOutput? _audioOutput;
     private readonly Stopwatch _frameWatch = new();
@@ -324,11 +325,13 @@ public sealed class DesktopHost : Host
                 _bloom.RenderBloom(bloom.Threshold, bloom.SoftKnee, bloom.BlurPasses, _worldDrawer, _view.Width, _view.Height, _worldDamage, _phases);
                 composite = _bloom.ShownDamage;
             }
-            if (keepShown)
+            _uiDrawer.Prepare(_view);
+            if (keepShown) FindShownDamage(composite, windowW, windowH);
+            // A frame that changed all over goes straight to the window: the kept picture pays
+            // only for frames that change in part (and for the comparison with it switched off).
+            if (keepShown && (!_shownDamage.IsWhole || !KeepStillPicture))
             {
-                // The canvases first: where they changed, the world under them is put together again too.
-                _uiDrawer.Prepare(_view);
-                FindShownDamage(composite, windowW, windowH);
+                if (!_shownHolds) _shownDamage.AddWhole();
                 Raylib_cs.RenderTexture2D into = _bloom.ShownTarget;
                 RL.BeginTextureMode(into);
                 if (_shownDamage.IsWhole) ClearBars(windowW, windowH);
@@ -337,6 +340,7 @@ public sealed class DesktopHost : Host
                 _uiDrawer.Draw(_view, _shownDamage);
                 RL.EndTextureMode();
                 Gfx.Copy(into, 0, windowH);
+                _shownHolds = true;
                 LastRedrawn = _shownDamage.IsWhole ? (1.0, 1) : (_shownDamage.CoveredArea() / (double)Math.Max(1L, (long)windowW * windowH), _shownDamage.Boxes.Length);
             }
             else
@@ -345,7 +349,8 @@ public sealed class DesktopHost : Host
                 ClearBars(windowW, windowH);
                 _bloom.Composite(_view, 0, windowH, bloom.IsVisible, bloom.Intensity);
                 _phases.Mark(DrawPhase.Composite);
-                _uiDrawer.Draw(_view);
+                _uiDrawer.Draw(_view, null);
+                _shownHolds = false;
                 LastRedrawn = (1.0, 1);
             }
         }

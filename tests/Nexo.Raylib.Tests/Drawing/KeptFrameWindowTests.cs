@@ -75,7 +75,8 @@ public sealed class KeptFrameWindowTests : IDisposable
         Color[] whole = Shoot(host, "whole");
         host.KeepStillPicture = true;
 
-        WindowPicture.AssertSame(whole, kept, when);
+        // A frame that changed all over is drawn straight into the window, the other one into the kept picture.
+        WindowPicture.AssertSame(whole, kept, when, tolerance: expect == Redrawn.Whole ? 1 : 0);
     }
 
     private Color[] Shoot(DesktopHost host, string name) => WindowPicture.Shoot(host, _dir, name);

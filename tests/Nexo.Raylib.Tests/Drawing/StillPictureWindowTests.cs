@@ -79,6 +79,8 @@ public sealed class StillPictureWindowTests : IDisposable
     private void AssertSamePicture(DesktopHost host, string when, Action pose)
     {
         host.KeepStillPicture = true;
+        // A frame first, so the one compared is built on a kept frame.
+        host.Run(2);
         pose();
         Color[] kept = Shoot(host, "kept");
         host.KeepStillPicture = false;

@@ -29,14 +29,18 @@ internal static class WindowPicture
         }
     }
 
-    public static void AssertSame(Color[] expected, Color[] actual, string when)
+    /// <summary>
+    /// Every pixel the same, or off by no more than <paramref name="tolerance"/> (a picture drawn
+    /// straight into the window may round the last bit otherwise than one drawn into a target).
+    /// </summary>
+    public static void AssertSame(Color[] expected, Color[] actual, string when, int tolerance = 0)
     {
         Assert.Equal(expected.Length, actual.Length);
         int differing = 0, worst = 0;
         for (int i = 0; i < actual.Length; i++)
         {
             int d = Math.Max(Math.Abs(actual[i].R - expected[i].R), Math.Max(Math.Abs(actual[i].G - expected[i].G), Math.Abs(actual[i].B - expected[i].B)));
-            if (d > 0) differing++;
+            if (d > tolerance) differing++;
             worst = Math.Max(worst, d);
         }
         Assert.True(differing == 0, $"{when}: {differing} pixels differ, by up to {worst}");
