@@ -86,23 +86,9 @@ public sealed class KeptFrameWindowTests : IDisposable
     {
         public Board()
         {
-            var cam = new Node("Camera");
-            cam.Transform.LocalPosition = new Vec3(0f, 0f, -10f);
-            cam.Add<Camera>().OrthographicSize = 8f;
-            var glow = new Material("Glow", Rgba.White) { EmissionColor = new Rgba(0.2f, 0.8f, 1f, 1f), EmissionStrength = 2f };
-            var add = new Material("Add", new Rgba(1f, 0.5f, 0.2f, 0.6f), BlendMode.Additive);
-            for (int i = 0; i < 20; i++)
-            {
-                var n = new Node("Tile " + i);
-                n.Transform.LocalPosition = new Vec3(-3f + (i % 4) * 2f, -6f + (i / 4) * 3f, 0f);
-                var s = n.Add<ShapeRenderer>();
-                s.Kind = (i % 3) switch { 0 => ShapeKind.RoundedRect, 1 => ShapeKind.Circle, _ => ShapeKind.Ring };
-                s.Size = new Vec2(1.6f, 1.6f);
-                s.Color = new Rgba(0.3f + i * 0.03f, 0.4f, 0.6f, 1f);
-                s.OutlineWidth = 0.1f;
-                s.Material = (i % 4) switch { 1 => glow, 2 => add, _ => null };
-                if (i == 9) Tile = s;
-            }
+            var tiles = new TileBoard();
+            Material glow = tiles.Glow, add = tiles.Additive;
+            Tile = tiles.Tile;
             var ball = new Node("Ball");
             var disc = ball.Add<ShapeRenderer>();
             disc.Kind = ShapeKind.Circle;
@@ -132,7 +118,7 @@ public sealed class KeptFrameWindowTests : IDisposable
             mark.Material = glow;
         }
 
-        public ShapeRenderer Tile { get; } = null!;
+        public ShapeRenderer Tile { get; }
 
         public Transform Ball { get; }
 
