@@ -103,6 +103,7 @@ internal static class SandboxFrames
             }
             emptyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             for (int i = 0; i < block / 2; i++) bare.Add(BareFrame());
+            host.WindowDrawnElsewhere();
             SetActive(roots, true);
             host.Run(2);
         }
@@ -118,7 +119,8 @@ internal static class SandboxFrames
         Console.WriteLine(string.Create(inv,
             $"Sandbox {Path.GetFileName(stagePath)}: {all.Count} frames at {view.Width}x{view.Height}, bloom {(host.BloomAvailable ? "on" : "UNAVAILABLE")}; " +
             $"balls in flight {minBalls}..{maxBalls}, {particles / Math.Max(1, all.Count)} trail particles a frame, {host.LastDrawCounts.World} world renderers drawn, " +
-            $"{stillItems / Math.Max(1, all.Count)} of them a frame from the kept still picture; {100 * redrawn / Math.Max(1, all.Count):0}% of the window put together again a frame, in {boxes / (double)Math.Max(1, all.Count):0.0} boxes."));
+            $"{stillItems / Math.Max(1, all.Count)} of them a frame from the kept still picture; {100 * redrawn / Math.Max(1, all.Count):0}% of the window put together again a frame, in {boxes / (double)Math.Max(1, all.Count):0.0} boxes; ") +
+            (host.WindowKeepsPicture ? "the window keeps its picture, so only those boxes are sent to it." : "the window does not keep its picture, so it is sent whole."));
         Console.WriteLine(all + string.Create(inv, $"   allocated {sandboxBytes / (double)Math.Max(1, all.Count):0} B/frame"));
         Console.WriteLine(logic);
         Console.WriteLine(whole);

@@ -34,6 +34,8 @@ public sealed class DesktopHost : Host
     private readonly GpuTextureStore _store = new();
     private readonly GpuTextureCache _textures;
     private readonly BloomPass _bloom;
+    private readonly WindowMemory _windowMemory = new();
+    private (int W, int H) _lastWindowSize;
     private readonly WorldDrawer _worldDrawer;
     private readonly UiDrawer _uiDrawer;
     private readonly FontLibrary _fonts;
@@ -46,6 +48,8 @@ public sealed class DesktopHost : Host
     private readonly DamageRegion _shownDamage = new();
     private ulong _shownKey;
     private bool _shownHolds;
+    // Whether the window's picture was put together in the window itself, not copied from the shown picture.
+    private bool _windowComposed;
     private readonly AudioDevice? _audioDevice;
     private readonly RaylibAudioOutput? _audioOutput;
     private readonly Stopwatch _frameWatch = new();
@@ -165,6 +169,22 @@ public sealed class DesktopHost : Host
     /// <summary>The share of the window the last frame put together again (1 when drawn whole), and in how many boxes.</summary>
     public (double Share, int Boxes) LastRedrawn { get; private set; }
 
+    /// <summary>Whether the window is known to keep its picture between frames, so a frame copies only what changed into it.</summary>
+    public bool WindowKeepsPicture => _windowMemory.Kept;
+
+    /// <summary>Something besides the host drew into the window: the next frame is sent to it whole.</summary>
+    public void WindowDrawnElsewhere() => _windowMemory.Doubt();
+
+    /// <summary>For tests: how many frames pass between checks that the window still keeps its picture.</summary>
+    internal int WindowChecksEvery
+    {
+        get => _windowMemory.FramesBetweenChecks;
+        set => _windowMemory.FramesBetweenChecks = Math.Max(1, value);
+    }
+
+    /// <summary>For tests: the window is wiped before each frame, as by a driver that hands out a fresh buffer after every swap.</summary>
+    internal bool WindowForgetsPicture { get; set; }
+
     /// <summary>Milliseconds of each <see cref="DrawPhase"/> in the last frame, when profiled.</summary>
     public ReadOnlySpan<double> LastDrawPhases => _phases.Last;
 
@@ -280,6 +300,8 @@ public sealed class DesktopHost : Host
         if (paused == _paused) return;
         _paused = paused;
         Log.Info(paused ? "app: paused" : "app: resumed");
+        // Hidden and shown again, a window may come back without its picture.
+        _windowMemory.Doubt();
         SetPaused(paused);
     }
 
@@ -307,6 +329,10 @@ public sealed class DesktopHost : Host
         bool glow = bloom.IsVisible && _bloom.ShadersReady;
 
         RL.BeginDrawing();
+        if (WindowForgetsPicture) RL.ClearBackground(new Raylib_cs.Color(255, 0, 255, 255));
+        if ((windowW, windowH) != _lastWindowSize) _windowMemory.Doubt();
+        _lastWindowSize = (windowW, windowH);
+        bool windowHolds = _windowMemory.BeginFrame(windowH);
         _phases.Start();
         if (targets)
         {
@@ -327,10 +353,27 @@ public sealed class DesktopHost : Host
             }
             _uiDrawer.Prepare(_view);
             if (keepShown) FindShownDamage(composite, windowW, windowH);
-            // A frame that changed all over goes straight to the window: the kept picture pays
-            // only for frames that change in part (and for the comparison with it switched off).
-            if (keepShown && (!_shownDamage.IsWhole || !KeepStillPicture))
+            // A frame that changed all over goes straight to the window. A window that keeps its
+            // picture is where the other frames are put together too; else they are put together
+            // in the kept shown picture, which is then sent whole (and so is the comparison with
+            // kept pictures switched off, so that it is drawn where the frames it is compared with are).
+            bool inWindow = keepShown && _windowMemory.Kept;
+            // A picture put together in another target may round the last bit otherwise: the
+            // window's own frames build only on frames drawn in the window.
+            if (inWindow && windowHolds && _windowComposed && KeepStillPicture && !_shownDamage.IsWhole)
             {
+                // The window still shows the last frame: what changed is put together again in it.
+                LastRedrawn = (_shownDamage.CoveredArea() / (double)Math.Max(1L, (long)windowW * windowH), _shownDamage.Boxes.Length);
+                if (_windowMemory.CornerMarked) AddCorner(_shownDamage, windowH);
+                _bloom.Composite(_view, 0, windowH, bloom.IsVisible, bloom.Intensity, _shownDamage);
+                _phases.Mark(DrawPhase.Composite);
+                _uiDrawer.Draw(_view, _shownDamage);
+                // The shown picture missed this frame: it is built whole when next needed.
+                _shownHolds = false;
+            }
+            else if (keepShown && !inWindow && (!_shownDamage.IsWhole || !KeepStillPicture))
+            {
+                // The window is sent the whole kept picture, after only what changed was put together again in it.
                 if (!_shownHolds) _shownDamage.AddWhole();
                 Raylib_cs.RenderTexture2D into = _bloom.ShownTarget;
                 RL.BeginTextureMode(into);
@@ -341,6 +384,7 @@ public sealed class DesktopHost : Host
                 RL.EndTextureMode();
                 Gfx.Copy(into, 0, windowH);
                 _shownHolds = true;
+                _windowComposed = false;
                 LastRedrawn = _shownDamage.IsWhole ? (1.0, 1) : (_shownDamage.CoveredArea() / (double)Math.Max(1L, (long)windowW * windowH), _shownDamage.Boxes.Length);
             }
             else
@@ -351,12 +395,14 @@ public sealed class DesktopHost : Host
                 _phases.Mark(DrawPhase.Composite);
                 _uiDrawer.Draw(_view, null);
                 _shownHolds = false;
+                _windowComposed = true;
                 LastRedrawn = (1.0, 1);
             }
         }
         else
         {
             _worldDrawer.ForgetLastFrame();
+            _windowComposed = false;
             RL.ClearBackground(Gfx.ToColor(_options.BarColor));
             RL.BeginScissorMode(_view.X, _view.Y, _view.Width, _view.Height);
             PushViewOffset();
@@ -373,6 +419,7 @@ public sealed class DesktopHost : Host
             LastScreenshotSaved = Screenshot.Save(_pendingScreenshot);
             _pendingScreenshot = null;
         }
+        _windowMemory.EndFrame(windowH);
         RL.EndDrawing();
         _phases.Mark(DrawPhase.Present);
         if (FirstFrameShown is { } shown)
@@ -411,6 +458,17 @@ public sealed class DesktopHost : Host
             }
             _shownDamage.Add(box);
         }
+    }
+
+    /// <summary>The top left pixel the window check marked is drawn again with what changed; over a bar it is cleared first.</summary>
+    private void AddCorner(DamageRegion damage, int windowH)
+    {
+        var corner = new PixelBox(0, 0, 1, 1);
+        damage.Add(corner);
+        if (_view.X <= 0 && _view.Y <= 0) return;
+        Gfx.BeginClip(corner, windowH);
+        RL.ClearBackground(Gfx.ToColor(_options.BarColor));
+        Gfx.EndClip();
     }
 
     private void ClearBars(int windowW, int windowH)
@@ -470,6 +528,7 @@ public sealed class DesktopHost : Host
         _fonts.Dispose();
         _worldDrawer.Dispose();
         _textures.Dispose();
+        _windowMemory.Dispose();
         _bloom.Dispose();
         Gfx.Release();
         _input.Dispose();

@@ -361,7 +361,7 @@ internal sealed class BloomPass : IDisposable
     }
 
     // An exact target is read texel for texel (copied, never scaled), so it is sampled without filtering.
-    private static unsafe RenderTexture2D MakeTarget(int w, int h, bool floats, bool exact = false)
+    internal static unsafe RenderTexture2D MakeTarget(int w, int h, bool floats, bool exact = false)
     {
         PixelFormat format = floats ? PixelFormat.UncompressedR16G16B16A16 : PixelFormat.UncompressedR8G8B8A8;
         uint fbo = Rlgl.LoadFramebuffer();

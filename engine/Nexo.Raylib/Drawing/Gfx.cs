@@ -319,6 +319,40 @@ internal static class Gfx
             new Rectangle(box.X0 + dx, box.Y0 + dy, box.Width, box.Height), Vec2.Zero, 0f, Color.White);
     }
 
+    /// <summary>
+    /// The pixel at (<paramref name="x"/>, <paramref name="y"/>), y down, of framebuffer
+    /// <paramref name="framebuffer"/> (0 for the window), <paramref name="height"/> pixels high, read
+    /// through <paramref name="scratch"/> (a 1 × 1 target of 8-bit colour); null when the graphics
+    /// library cannot copy between framebuffers. Waits for everything drawn so far.
+    /// </summary>
+    public static unsafe Color? ReadPixel(uint framebuffer, int height, int x, int y, RenderTexture2D scratch)
+    {
+        if (!_blitWorks || scratch.Id == 0) return null;
+        Flush();
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            Rlgl.BindFramebuffer(GlReadFramebuffer, framebuffer);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, scratch.Id);
+            int bottom = height - 1 - y;
+            NativeBlit(x, bottom, x + 1, bottom + 1, 0, 0, 1, 1, GlColorBufferBit);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            _blitWorks = false;
+            return null;
+        }
+        finally
+        {
+            Rlgl.BindFramebuffer(GlFramebuffer, framebuffer);
+        }
+        byte* pixels = (byte*)Rlgl.ReadTexturePixels(scratch.Texture.Id, 1, 1, PixelFormat.UncompressedR8G8B8A8);
+        if (pixels == null) return null;
+        var c = new Color(pixels[0], pixels[1], pixels[2], pixels[3]);
+        Raylib_cs.Raylib.MemFree(pixels);
+        return c;
+    }
+
     /// <summary>Keeps what is drawn next inside <paramref name="box"/> (y down) of a target <paramref name="targetHeight"/> pixels high.</summary>
     public static void BeginClip(PixelBox box, int targetHeight)
     {

@@ -7,7 +7,10 @@ namespace Nexo.Raylib.Tests.Drawing;
 /// <summary>
 /// A real window: a frame put together from the picture kept from the frame before, with only
 /// the boxes that changed drawn again (world, glow and canvases), shows exactly what the same
-/// frame drawn whole shows, in windows with bars beside or above the view too.
+/// frame drawn whole shows, in windows with bars beside or above the view too. The window here
+/// keeps its picture between frames, so the boxes are drawn straight into it, with the pixel its
+/// check marks put back every frame; a window that is wiped at every swap is found out and sent
+/// the whole kept picture instead.
 /// </summary>
 public sealed class KeptFrameWindowTests : IDisposable
 {
@@ -16,18 +19,22 @@ public sealed class KeptFrameWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
-    [InlineData(360, 640)]
-    [InlineData(500, 640)]
-    [InlineData(360, 820)]
-    public void Frames_redrawn_where_they_changed_match_frames_drawn_whole(int width, int height)
+    [InlineData(360, 640, false)]
+    [InlineData(500, 640, false)]
+    [InlineData(360, 820, false)]
+    [InlineData(500, 640, true)]
+    public void Frames_redrawn_where_they_changed_match_frames_drawn_whole(int width, int height, bool windowForgets)
     {
         using OwnDisplay display = OwnDisplay.Start();
         using DesktopHost host = DesktopHost.Open(new DesktopHostOptions { Width = width, Height = height, TargetFps = 0, FixedDelta = 1f / 60f, Audio = false });
+        host.WindowForgetsPicture = windowForgets;
+        host.WindowChecksEvery = 1;
         var board = new Board();
         var ui = new UiDigestTests.Sample();
         var title = (Label)ui.Named("title");
         for (int i = 0; i < 8; i++) host.Run(1);
         Assert.True(host.BloomAvailable, "the bloom targets were not made");
+        Assert.Equal(!windowForgets, host.WindowKeepsPicture);
 
         Step(host, "a ball moved", () => board.Ball.LocalPosition = new Vec3(1.4f, -2.2f, -1f));
         Step(host, "a ball moved across the board", () => board.Ball.LocalPosition = new Vec3(-2.5f, 4.5f, -1f));
@@ -75,8 +82,10 @@ public sealed class KeptFrameWindowTests : IDisposable
         Color[] whole = Shoot(host, "whole");
         host.KeepStillPicture = true;
 
-        // A frame that changed all over is drawn straight into the window, the other one into the kept picture.
-        WindowPicture.AssertSame(whole, kept, when, tolerance: expect == Redrawn.Whole ? 1 : 0);
+        // A frame that changed all over is drawn straight into the window; where the window does
+        // not keep its picture, the frame drawn whole to compare with is put together in the kept one.
+        bool elsewhere = expect == Redrawn.Whole && !host.WindowKeepsPicture;
+        WindowPicture.AssertSame(whole, kept, when, tolerance: elsewhere ? 1 : 0);
     }
 
     private Color[] Shoot(DesktopHost host, string name) => WindowPicture.Shoot(host, _dir, name);
