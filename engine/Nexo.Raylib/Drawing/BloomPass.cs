@@ -145,10 +145,17 @@ internal sealed class BloomPass : IDisposable
                 Gfx.BeginClip(half, halfH);
                 if (still == 0) RL.ClearBackground(new Color(0, 0, 0, 255));
                 DrawEmission(world!, viewWidth, viewHeight, scale, still, world!.ItemCount, new PixelBox(half.X0 * 2 - 2, half.Y0 * 2 - 2, half.X1 * 2 + 2, half.Y1 * 2 + 2));
-                BrightPass(texel, threshold, knee);
                 Gfx.EndClip();
             }
             clock?.Mark(DrawPhase.Emission);
+            // The bright passes read the world picture, so they wait for it: after all the
+            // emission, which is submitted meanwhile. The boxes do not overlap, so the order between them does not matter.
+            foreach (PixelBox half in _half.Boxes)
+            {
+                Gfx.BeginClip(half, halfH);
+                BrightPass(texel, threshold, knee);
+                Gfx.EndClip();
+            }
         }
         RL.EndTextureMode();
         clock?.Mark(DrawPhase.BrightPass);

@@ -40,6 +40,8 @@ internal sealed class WorldDrawer : IDisposable
     private bool _lastKnown;
     private ulong _lastKey;
     private PixelBox _within;
+    // Particles wholly outside this box of the pass's own pixels are skipped (empty: none are).
+    private PixelBox _particleClip;
 
     public WorldDrawer(ITextureStore store, GpuTextureCache textures)
     {
@@ -290,6 +292,7 @@ internal sealed class WorldDrawer : IDisposable
         for (int c = 0; c < _cameras.Count; c++) _glowViews[c] = ViewMatrix(_cameras[c], width, height, scale);
         to = Math.Min(to, _count);
         bool cull = !within.IsEmpty && from >= StillCount;
+        _particleClip = cull ? PixelBox.Covering(within.X0 * scale, within.Y0 * scale, within.X1 * scale, within.Y1 * scale) : default;
         for (int i = from; i < to; i++)
         {
             if (cull && !_boxes[i].Intersects(within)) continue;
@@ -309,6 +312,7 @@ internal sealed class WorldDrawer : IDisposable
                 DrawRenderer(r, view, Pass.Glow, new Rgba(0f, 0f, 0f, alpha));
             }
         }
+        _particleClip = default;
     }
 
     /// <summary>Draw items in the last frame.</summary>
@@ -363,11 +367,13 @@ internal sealed class WorldDrawer : IDisposable
     private void DrawItems(int from, int to)
     {
         bool cull = !_within.IsEmpty && from >= StillCount;
+        _particleClip = cull ? _within : default;
         for (int i = from; i < to; i++)
         {
             if (cull && !_boxes[i].Intersects(_within)) continue;
             DrawRenderer(_items[i], _views[_itemCamera[i]], Pass.Colour, default);
         }
+        _particleClip = default;
     }
 
     /// <summary>World to view pixels (y down) for a camera: its plane maps onto the view, world y up becomes screen up.</summary>
@@ -548,12 +554,16 @@ internal sealed class WorldDrawer : IDisposable
         if (tex == 0) return;
         Matrix4x4 toPixels = ps.SimulationSpace == SimulationSpace.World ? view : local;
         float pixelsPerUnit = new Vec2(toPixels.M21, toPixels.M22).Length();
+        bool clip = !_particleClip.IsEmpty;
+        // A pixel beyond the quad on each side, for the rounding of its edges.
+        float clipX0 = _particleClip.X0 - 1f, clipY0 = _particleClip.Y0 - 1f, clipX1 = _particleClip.X1 + 1f, clipY1 = _particleClip.Y1 + 1f;
         Gfx.BeginQuads(tex);
         foreach (ref readonly Particle p in particles)
         {
             Vec3 at = Vector3.Transform(p.Position, toPixels);
             float half = p.Size * 0.5f * pixelsPerUnit;
             if (half < 0.25f) continue;
+            if (clip && (at.X + half < clipX0 || at.X - half > clipX1 || at.Y + half < clipY0 || at.Y - half > clipY1)) continue;
             Rgba c = p.Color * tint;
             if (c.a <= 0.002f) continue;
             // In the glow pass pure black means "covers the glow"; a glow that dim is no glow at all.

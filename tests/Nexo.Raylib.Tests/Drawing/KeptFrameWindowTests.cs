@@ -90,7 +90,7 @@ public sealed class KeptFrameWindowTests : IDisposable
 
     private Color[] Shoot(DesktopHost host, string name) => WindowPicture.Shoot(host, _dir, name);
 
-    /// <summary>Still tiles, some glowing and some additive, a glowing ball over them, and pieces in front of it.</summary>
+    /// <summary>Still tiles, some glowing and some additive, a glowing ball over them, dust and pieces in front of it.</summary>
     private sealed class Board
     {
         public Board()
@@ -114,6 +114,17 @@ public sealed class KeptFrameWindowTests : IDisposable
             motes.StartColor = new Rgba(0.4f, 0.9f, 1f, 0.8f);
             motes.ShapeRadius = 0f;
             motes.Emit(4);
+            // Still dust spread over the board in front of the ball: the boxes of what changes cut
+            // through it, so it is drawn again particle by particle where they do.
+            var dust = new Node("Dust").Add<ParticleSystem>();
+            dust.Node.Transform.LocalPosition = new Vec3(0f, 0f, -2f);
+            dust.SimulationSpace = SimulationSpace.Local;
+            dust.StartSpeed = 0f;
+            dust.StartLifetime = 1000f;
+            dust.StartSize = 0.35f;
+            dust.StartColor = new Rgba(1f, 0.8f, 0.5f, 0.7f);
+            dust.ShapeRadius = 5f;
+            dust.Emit(40);
             Top = new Node("Top");
             Top.Transform.LocalPosition = new Vec3(1f, 2f, -3f);
             var line = Top.Add<LineRenderer>();
