@@ -9,7 +9,7 @@ namespace Lumaze.Bench;
 
 /// <summary>
 /// The performance report in one run, each figure beside its yardstick from the same run:
-/// 1. the sandbox frame against the empty frame (p50, p95, ratio, bytes allocated per frame), from
+/// 1. the sandbox frame against a bare raylib frame and the empty frame (p50, p95, ratio, bytes allocated per frame), from
 ///    Nexo.Raylib.Bench under Xvfb;
 /// 2. the simulation against a plain implementation and the solver in a warm process, with
 ///    BenchmarkDotNet's medium job (DQ.MZ.Bench);
@@ -55,7 +55,7 @@ internal static class Program
 
     private static void Frames(int frames)
     {
-        Section("Frames: the sandbox (5 x 5 plates, 8 balls in flight, trails, bloom) against the empty frame");
+        Section("Frames: the sandbox (5 x 5 plates, 8 balls in flight, trails, bloom) against a bare raylib frame and the empty frame");
         var (_, code, output) = Child.Dotnet(Built("Nexo.Raylib.Bench"), "--sandbox", "--frames", frames.ToString(Inv));
         foreach (string line in Lines(output).Where(l => !l.Contains("[Info]", StringComparison.Ordinal))) Console.WriteLine(line);
         if (code != 0) Console.WriteLine("(the frame benchmark ended with " + code + ")");

@@ -9,8 +9,8 @@ namespace Nexo.Raylib.Bench;
 
 /// <summary>
 /// Frame times of the showcase in a real 720 × 1280 window with bloom on and 1,000 live
-/// particles, beside the same run's empty frame (the showcase switched off: nothing but the
-/// clear, the bloom passes and the present). The loop runs uncapped with a fixed game step, so
+/// particles, beside the same run's empty frame (the showcase switched off: where the window keeps
+/// its picture nothing changes, so nothing but the present). The loop runs uncapped with a fixed game step, so
 /// the times are the work of a frame, waits excluded.
 /// Needs a display: uses DISPLAY, or starts its own Xvfb when there is none.
 /// With --sandbox, the board sandbox instead (see <see cref="SandboxFrames"/>); with --title, the

@@ -11,9 +11,9 @@ namespace Nexo.Raylib.Bench;
 /// Frame times of the board sandbox: a 5 × 5-plate stage with its answer on the board and every
 /// ball kept in flight (a finished run is launched again at once), trails and bloom on, in a
 /// 720 × 1280 window, uncapped, so the times are the work of a frame. Beside it in the same run, in
-/// turns so all see the same machine load: the sandbox without bloom, the empty frame (nothing
-/// active, no bloom: the clear, the world target shown and the present) and a bare raylib frame (clear
-/// and present only). Bytes allocated on the main thread are counted over the measured frames, drawing
+/// turns so all see the same machine load: the sandbox without bloom, a bare raylib frame (clear
+/// and present only, the yardstick) and the empty frame (nothing active, no bloom: where the window
+/// keeps its picture, nothing changes, so it is the present alone). Bytes allocated on the main thread are counted over the measured frames, drawing
 /// included.
 /// </summary>
 internal static class SandboxFrames
@@ -46,7 +46,8 @@ internal static class SandboxFrames
         var logic = new FrameStats("  of which game logic (no drawing)");
         var noBloom = new FrameStats("sandbox, bloom off");
         var whole = new FrameStats("sandbox, bloom on, drawn whole (kept pictures off, through the shown picture)");
-        var empty = new FrameStats("empty frame");
+        // Where the window keeps its picture, a frame in which nothing changed draws nothing at all.
+        var empty = new FrameStats("empty frame (nothing changes)");
         var bare = new FrameStats("bare raylib frame (clear, present)");
         long sandboxBytes = 0, emptyBytes = 0;
         int minBalls = int.MaxValue, maxBalls = 0;
@@ -128,8 +129,8 @@ internal static class SandboxFrames
         Console.WriteLine(empty + string.Create(inv, $"   allocated {emptyBytes / (double)Math.Max(1, empty.Count):0} B/frame"));
         Console.WriteLine(bare);
         Console.WriteLine(string.Create(inv,
-            $"sandbox / empty: p50 {all.Median / Math.Max(1e-6, empty.Median):0.00}x, p95 {all.P95 / Math.Max(1e-6, empty.P95):0.00}x; " +
             $"sandbox / bare raylib: p50 {all.Median / Math.Max(1e-6, bare.Median):0.00}x, p95 {all.P95 / Math.Max(1e-6, bare.P95):0.00}x; " +
+            $"sandbox / empty: p50 {all.Median / Math.Max(1e-6, empty.Median):0.00}x, p95 {all.P95 / Math.Max(1e-6, empty.P95):0.00}x; " +
             $"bloom chain (bloom on - off): p50 {all.Median - noBloom.Median:0.00} ms, p95 {all.P95 - noBloom.P95:0.00} ms; max frame {all.Percentile(100):0.00} ms"));
         Console.WriteLine("Passes of the sandbox frame with bloom, each waited for on the GPU (" + phases[0].Count + " frames; the waits themselves make the sum larger than a frame):");
         for (int i = 0; i < phases.Length; i++) Console.WriteLine("  " + phases[i]);
