@@ -28,8 +28,8 @@ internal sealed class WindowMemory : IDisposable
     private int _marks;
     private bool _doubt = true;
 
-    /// <summary>How many frames pass between checks once the window is trusted.</summary>
-    public int FramesBetweenChecks { get; set; } = 240;
+    /// <summary>How many frames pass between checks once the window is trusted (a check costs two one-pixel reads).</summary>
+    public int FramesBetweenChecks { get; set; } = 30;
 
     /// <summary>Whether the window is known to keep its picture from one frame to the next.</summary>
     public bool Kept => !_never && _passed >= ChecksToTrust;

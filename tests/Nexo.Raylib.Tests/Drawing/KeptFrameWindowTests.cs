@@ -50,6 +50,29 @@ public sealed class KeptFrameWindowTests : IDisposable
         Step(host, "a tile under everything changed colour", () => board.Tile.Color = new Rgba(1f, 0.9f, 0.2f, 0.7f));
     }
 
+    [Fact]
+    public void A_resized_window_is_sent_whole_then_again_only_what_changed()
+    {
+        using OwnDisplay display = OwnDisplay.Start();
+        using DesktopHost host = DesktopHost.Open(new DesktopHostOptions { Width = 360, Height = 640, TargetFps = 0, FixedDelta = 1f / 60f, Audio = false });
+        var board = new Board();
+        for (int i = 0; i < 8; i++) host.Run(1);
+        Assert.True(host.WindowKeepsPicture);
+
+        Raylib_cs.Raylib.SetWindowSize(420, 700);
+        for (int i = 0; i < 30 && WindowSize() != (420, 700); i++)
+        {
+            Thread.Sleep(20);
+            host.Run(1);
+        }
+        Assert.Equal((420, 700), WindowSize());
+        host.Run(4);
+        Assert.True(host.WindowKeepsPicture, "the window was no longer trusted after a resize");
+        Step(host, "a ball moved in the resized window", () => board.Ball.LocalPosition = new Vec3(2f, 1f, -1f));
+    }
+
+    private static (int, int) WindowSize() => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+
     private enum Redrawn
     {
         Part,
