@@ -129,25 +129,12 @@ public sealed class KeptFrameWindowTests : IDisposable
             ball.Transform.LocalPosition = new Vec3(0f, 0f, -1f);
             Ball = ball.Transform;
             // Motes that stand still around it and go where it goes.
-            var motes = ball.Add<ParticleSystem>();
-            motes.SimulationSpace = SimulationSpace.Local;
-            motes.StartSpeed = 0f;
-            motes.StartLifetime = 1000f;
-            motes.StartSize = 0.5f;
-            motes.StartColor = new Rgba(0.4f, 0.9f, 1f, 0.8f);
-            motes.ShapeRadius = 0f;
-            motes.Emit(4);
+            StillMotes(ball, 0.5f, new Rgba(0.4f, 0.9f, 1f, 0.8f), radius: 0f, count: 4);
             // Still dust spread over the board in front of the ball: the boxes of what changes cut
             // through it, so it is drawn again particle by particle where they do.
-            var dust = new Node("Dust").Add<ParticleSystem>();
-            dust.Node.Transform.LocalPosition = new Vec3(0f, 0f, -2f);
-            dust.SimulationSpace = SimulationSpace.Local;
-            dust.StartSpeed = 0f;
-            dust.StartLifetime = 1000f;
-            dust.StartSize = 0.35f;
-            dust.StartColor = new Rgba(1f, 0.8f, 0.5f, 0.7f);
-            dust.ShapeRadius = 5f;
-            dust.Emit(40);
+            var dust = new Node("Dust");
+            dust.Transform.LocalPosition = new Vec3(0f, 0f, -2f);
+            StillMotes(dust, 0.35f, new Rgba(1f, 0.8f, 0.5f, 0.7f), radius: 5f, count: 40);
             Top = new Node("Top");
             Top.Transform.LocalPosition = new Vec3(1f, 2f, -3f);
             var line = Top.Add<LineRenderer>();
@@ -159,6 +146,18 @@ public sealed class KeptFrameWindowTests : IDisposable
             mark.Size = new Vec2(1.2f, 0.6f);
             mark.OutlineWidth = 0.08f;
             mark.Material = glow;
+        }
+
+        private static void StillMotes(Node node, float size, Rgba color, float radius, int count)
+        {
+            var motes = node.Add<ParticleSystem>();
+            motes.SimulationSpace = SimulationSpace.Local;
+            motes.StartSpeed = 0f;
+            motes.StartLifetime = 1000f;
+            motes.StartSize = size;
+            motes.StartColor = color;
+            motes.ShapeRadius = radius;
+            motes.Emit(count);
         }
 
         public ShapeRenderer Tile { get; }
