@@ -134,11 +134,11 @@ internal sealed class BloomPass : IDisposable
             // that come to overlap are joined, so each pixel is drawn once.
             _half.Reset(halfBounds);
             foreach (PixelBox box in damage.Boxes) _half.Add(box.Shrink(2).Inflate(1));
-            // Every copy first: a software renderer finishes what is queued for a target before a
-            // blit into it. Blitted all the same: a copy of half floats that is exact on any driver.
+            // Drawn, not blitted: a blit ends the batch of work queued for the target on a software
+            // renderer. Texel for texel through a float shader, half floats come through unchanged.
             if (still > 0)
             {
-                foreach (PixelBox half in _half.Boxes) Gfx.CopyBox(_glowStill, _halfA.Id, halfH, half);
+                foreach (PixelBox half in _half.Boxes) Gfx.CopyBox(_glowStill, _halfA.Id, halfH, half, draw: true);
             }
             foreach (PixelBox half in _half.Boxes)
             {

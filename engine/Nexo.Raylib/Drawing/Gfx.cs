@@ -286,7 +286,8 @@ internal static class Gfx
     /// of the bound target <paramref name="to"/> (<paramref name="toHeight"/> pixels high); boxes are y down.
     /// Drawn when <paramref name="draw"/>: a software renderer finishes what is queued for a
     /// target before a blit into it, so copies between draws are better drawn. A drawn copy is
-    /// exact for 8-bit pictures only.
+    /// exact where the picture is read texel for texel (an exact target) and the shader computes
+    /// in full floats, as desktop drivers do.
     /// </summary>
     public static void CopyBox(RenderTexture2D from, uint to, int toHeight, PixelBox box, int dx = 0, int dy = 0, bool draw = false)
     {
