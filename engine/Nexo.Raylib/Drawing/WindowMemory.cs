@@ -27,6 +27,7 @@ internal sealed class WindowMemory : IDisposable
     private Color _marker;
     private int _marks;
     private bool _doubt = true;
+    private bool _told;
 
     /// <summary>How many frames pass between checks once the window is trusted (a check costs two one-pixel reads).</summary>
     public int FramesBetweenChecks { get; set; } = 30;
@@ -60,6 +61,11 @@ internal sealed class WindowMemory : IDisposable
             {
                 _passed++;
                 CornerMarked = true;
+                if (_passed == ChecksToTrust && !_told)
+                {
+                    _told = true;
+                    Log.Info("The window keeps its picture between frames; a frame sends it only what changed.");
+                }
             }
             else
             {
