@@ -25,6 +25,13 @@ public class InputField : Control
     [NonCopied] private bool _focused;
     [NonCopied] private string _textAtFocus = "";
     [NonCopied] private int _caret;
+    [NonCopied] private string? _prefixText;
+    [NonCopied] private int _prefixCaret;
+    [NonCopied] private ITextMeasurer? _prefixMeasurer;
+    [NonCopied] private string? _prefixFont;
+    [NonCopied] private FontStyle _prefixStyle;
+    [NonCopied] private float _prefixSize;
+    [NonCopied] private float _prefixWidth;
     [NonCopied] private float _blinkStart;
 
     /// <summary>The label that shows the text.</summary>
@@ -115,7 +122,7 @@ public class InputField : Control
         UiRect area = TextLabel.Rect?.Rect ?? default;
         float size = layout.FontSize;
         float height = TextMetrics.Measurer.LineHeight(TextLabel.Font, TextLabel.Style, size) * TextLabel.LineSpacing;
-        float prefix = _caret == 0 ? 0f : TextMetrics.Measurer.Measure(_text[.._caret], TextLabel.Font, TextLabel.Style, size, 0f).X;
+        float prefix = PrefixWidth(size);
         float x, top;
         if (layout.Lines.Count > 0 && _text.Length > 0)
         {
@@ -135,6 +142,26 @@ public class InputField : Control
         }
         rect = new UiRect(x + prefix - CaretWidth * 0.5f, top - height, CaretWidth, height);
         return true;
+    }
+
+    // The caret is placed every frame it shows: the width of the text before it is measured again only when it can differ.
+    private float PrefixWidth(float size)
+    {
+        if (_caret == 0) return 0f;
+        ITextMeasurer measurer = TextMetrics.Measurer;
+        Label label = TextLabel!;
+        if (!ReferenceEquals(_prefixText, _text) || _prefixCaret != _caret || !ReferenceEquals(_prefixMeasurer, measurer) ||
+            _prefixFont != label.Font || _prefixStyle != label.Style || _prefixSize != size)
+        {
+            _prefixWidth = measurer.Measure(_text[.._caret], label.Font, label.Style, size, 0f).X;
+            _prefixText = _text;
+            _prefixCaret = _caret;
+            _prefixMeasurer = measurer;
+            _prefixFont = label.Font;
+            _prefixStyle = label.Style;
+            _prefixSize = size;
+        }
+        return _prefixWidth;
     }
 
     public override void OnPointerDown(PointerEventData eventData)

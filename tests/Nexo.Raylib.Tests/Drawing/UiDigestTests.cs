@@ -184,8 +184,10 @@ public sealed class UiDigestTests : IDisposable
     [Fact]
     public void Preparing_a_settled_frame_allocates_nothing()
     {
-        // The game's measurer: the headless one splits strings, and the caret is measured every frame.
+        // The game's measurer: the headless one splits strings, and the caret is placed every frame,
+        // here inside the text, after the text before it.
         _host.TextMeasurer = new SkiaTextMeasurer(Fonts.Engine);
+        _sample.Field.CaretPosition = 1;
         _host.Step();
         _drawer.Prepare(_view);
         _drawer.Prepare(_view);
