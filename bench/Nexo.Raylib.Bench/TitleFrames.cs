@@ -8,8 +8,9 @@ namespace Nexo.Raylib.Bench;
 /// <summary>
 /// Frame times of the whole game resting on its title, the demonstration board running behind
 /// the menu (balls in flight, the camera following), beside the same run's empty frame (every
-/// root switched off). The game runs on a throw-away profile: the data folder points into a
-/// temporary folder, and the privacy question is answered through its own button.
+/// root switched off), with the bytes a frame allocates on the main thread. The game runs on a
+/// throw-away profile: the data folder points into a temporary folder, and the privacy question is
+/// answered through its own button.
 /// </summary>
 internal static class TitleFrames
 {
@@ -56,13 +57,16 @@ internal static class TitleFrames
         long inFlight = 0;
         double redrawn = 0;
         int wholeFrames = 0;
+        long allocated = 0;
         List<DQ.MZ.Ball.LightBall> balls = title._titlePlateHolder!.Plates.SelectMany(p => p.Units)
             .OfType<DQ.MZ.Game.LauncherUnit>().Select(u => u.LightBall).OfType<DQ.MZ.Ball.LightBall>().ToList();
         for (int done = 0; done < frames && !host.QuitRequested; done += block)
         {
             for (int i = 0; i < block && !host.QuitRequested; i++)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Run(1);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 titleStats.Add(host.LastFrameSeconds);
                 redrawn += host.LastRedrawn.Share;
                 if (host.LastRedrawn.Share >= 1) wholeFrames++;
@@ -85,7 +89,7 @@ internal static class TitleFrames
             $"{inFlight / (double)Math.Max(1, titleStats.Count):0.0} of {balls.Count} balls in flight a frame on average; " +
             $"{host.LastDrawCounts.World} world renderers and {host.LastDrawCounts.Ui} UI graphics in the last frame; " +
             $"{100 * redrawn / Math.Max(1, titleStats.Count):0}% of the window put together again a frame, whole in {wholeFrames} of {titleStats.Count} frames."));
-        Console.WriteLine(titleStats);
+        Console.WriteLine(titleStats + string.Create(inv, $"   allocated {allocated / (double)Math.Max(1, titleStats.Count):0} B/frame"));
         Console.WriteLine(empty);
         Console.WriteLine(string.Create(inv,
             $"title / empty: p50 {titleStats.Median / Math.Max(1e-6, empty.Median):0.00}x, p95 {titleStats.P95 / Math.Max(1e-6, empty.P95):0.00}x"));
