@@ -14,8 +14,9 @@ namespace Nexo.Raylib.Bench;
 /// the times are the work of a frame, waits excluded.
 /// Needs a display: uses DISPLAY, or starts its own Xvfb when there is none.
 /// With --sandbox, the board sandbox instead (see <see cref="SandboxFrames"/>); with --title, the
-/// whole game on its title with the demonstration running (see <see cref="TitleFrames"/>).
-/// Usage: Nexo.Raylib.Bench [--frames N] [--sandbox [STAGE] | --title] [--alloc-types]
+/// whole game on its title with the demonstration running (see <see cref="TitleFrames"/>); with
+/// --play LEVEL STAGE, the whole game's play screen on that stage (see <see cref="PlayFrames"/>).
+/// Usage: Nexo.Raylib.Bench [--frames N] [--sandbox [STAGE] | --title | --play LEVEL STAGE] [--alloc-types]
 /// </summary>
 internal static class Program
 {
@@ -27,6 +28,7 @@ internal static class Program
         string? sandboxStage = null;
         bool sampleAllocations = false;
         bool titleFrames = false;
+        (int Level, int Stage)? play = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0)
@@ -37,6 +39,13 @@ internal static class Program
             else if (args[i] == "--title")
             {
                 titleFrames = true;
+            }
+            else if (args[i] == "--play" && i + 2 < args.Length &&
+                     int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) &&
+                     int.TryParse(args[i + 2], NumberStyles.None, CultureInfo.InvariantCulture, out int stage))
+            {
+                play = (level, stage);
+                i += 2;
             }
             else if (args[i] == "--alloc-types")
             {
@@ -52,6 +61,7 @@ internal static class Program
         try
         {
             if (titleFrames) return TitleFrames.Run(frames);
+            if (play is { } p) return PlayFrames.Run(frames, p.Level, p.Stage, sampleAllocations);
             return sandboxStage != null ? SandboxFrames.Run(sandboxStage, frames, sampleAllocations) : Run(frames);
         }
         catch (Exception ex) when (ex is InvalidOperationException or MethodAccessException or IOException)

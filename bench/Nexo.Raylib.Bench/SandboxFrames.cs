@@ -222,13 +222,13 @@ internal static class SandboxFrames
         foreach (Node n in roots) n.Active = active;
     }
 
-    private static void Relaunch(GameScene scene)
+    internal static void Relaunch(GameScene scene)
     {
         if (scene.GetState() == GameSceneState.DoneAction) scene.RestoreGame();
         if (scene.GetState() == GameSceneState.Normal) scene.OnClickLaunch();
     }
 
-    private static (int Balls, int Particles) Count(PlateHolder holder)
+    internal static (int Balls, int Particles) Count(PlateHolder holder)
     {
         int balls = 0, particles = 0;
         // Counted inside the measured frames: it must not allocate itself.

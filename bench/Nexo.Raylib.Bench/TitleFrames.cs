@@ -14,14 +14,17 @@ namespace Nexo.Raylib.Bench;
 /// </summary>
 internal static class TitleFrames
 {
-    public static int Run(int frames)
+    public static int Run(int frames) => OnThrowAwayProfile(() => Measure(frames));
+
+    /// <summary>Runs <paramref name="measure"/> with the game's data and cache folders in a temporary folder, removed after.</summary>
+    public static int OnThrowAwayProfile(Func<int> measure)
     {
-        string home = Directory.CreateTempSubdirectory("lumaze-bench-title").FullName;
+        string home = Directory.CreateTempSubdirectory("lumaze-bench-game").FullName;
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(home, "data"));
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(home, "cache"));
         try
         {
-            return Measure(frames);
+            return measure();
         }
         finally
         {
@@ -29,24 +32,32 @@ internal static class TitleFrames
         }
     }
 
-    private static int Measure(int frames)
+    /// <summary>The whole game, built in <paramref name="host"/> and run until its title shows with the demonstration going; null, reported, when it never does.</summary>
+    public static GameRoot? ReachTitle(DesktopHost host)
     {
-        Log.ConsoleLevel = LogLevel.Warning;
-        using DesktopHost host = DesktopHost.Open(new DesktopHostOptions { TargetFps = 0, FixedDelta = 1f / 60f, Audio = false });
         GameRoot game = GameRootBuilder.Build();
         var policy = game.Dialogs._privacyPolicyConfirm;
         if (!RunUntil(host, () => policy != null && policy.IsShowing && !game.Dialogs.IsSliding))
         {
             Console.Error.WriteLine("The privacy question never showed.");
-            return 1;
+            return null;
         }
         policy!.DialogButtons![0]!.Click();
         TitleScene title = game.Title;
         if (!RunUntil(host, () => game.Scenes.CurrentScene == title && !game.Fade.IsCovering && title.LaunchCount > 0))
         {
             Console.Error.WriteLine("The title with its demonstration never showed.");
-            return 1;
+            return null;
         }
+        return game;
+    }
+
+    private static int Measure(int frames)
+    {
+        Log.ConsoleLevel = LogLevel.Warning;
+        using DesktopHost host = DesktopHost.Open(new DesktopHostOptions { TargetFps = 0, FixedDelta = 1f / 60f, Audio = false });
+        if (ReachTitle(host) is not GameRoot game) return 1;
+        TitleScene title = game.Title;
         host.Run(120);
         List<Node> roots = host.World.ActiveScene.Roots.ToList();
 
@@ -96,7 +107,7 @@ internal static class TitleFrames
         return 0;
     }
 
-    private static bool RunUntil(DesktopHost host, Func<bool> condition, int maxFrames = 1200)
+    public static bool RunUntil(DesktopHost host, Func<bool> condition, int maxFrames = 1200)
     {
         for (int i = 0; i < maxFrames && !host.QuitRequested; i++)
         {
