@@ -363,7 +363,7 @@ public sealed class DesktopHost : Host
             if (inWindow && windowHolds && _windowComposed && KeepStillPicture && !_shownDamage.IsWhole)
             {
                 // The window still shows the last frame: what changed is put together again in it.
-                LastRedrawn = (_shownDamage.CoveredArea() / (double)Math.Max(1L, (long)windowW * windowH), _shownDamage.Boxes.Length);
+                LastRedrawn = Redrawn(_shownDamage, windowW, windowH);
                 if (_windowMemory.CornerMarked) AddCorner(_shownDamage, windowH);
                 _bloom.Composite(_view, 0, windowH, bloom.IsVisible, bloom.Intensity, _shownDamage);
                 _phases.Mark(DrawPhase.Composite);
@@ -385,7 +385,7 @@ public sealed class DesktopHost : Host
                 Gfx.Copy(into, 0, windowH);
                 _shownHolds = true;
                 _windowComposed = false;
-                LastRedrawn = _shownDamage.IsWhole ? (1.0, 1) : (_shownDamage.CoveredArea() / (double)Math.Max(1L, (long)windowW * windowH), _shownDamage.Boxes.Length);
+                LastRedrawn = Redrawn(_shownDamage, windowW, windowH);
             }
             else
             {
@@ -459,6 +459,10 @@ public sealed class DesktopHost : Host
             _shownDamage.Add(box);
         }
     }
+
+    /// <summary>The share of the window a region covers (1 when whole), and in how many boxes.</summary>
+    private static (double Share, int Boxes) Redrawn(DamageRegion region, int windowW, int windowH) =>
+        region.IsWhole ? (1.0, 1) : (region.CoveredArea() / (double)Math.Max(1L, (long)windowW * windowH), region.Boxes.Length);
 
     /// <summary>The top left pixel the window check marked is drawn again with what changed; over a bar it is cleared first.</summary>
     private void AddCorner(DamageRegion damage, int windowH)
