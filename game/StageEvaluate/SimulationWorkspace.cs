@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using DQ.MZ.DataModel;
@@ -29,6 +30,15 @@ public sealed class SimulationWorkspace
     private readonly bool[] _goalTaken;
     private readonly int[] _usedCells;
     private int _usedCount;
+
+    // Which cells hold a unit, one bit per cell along every line a ball can run, one array after the
+    // other: rows (bit x), columns (bit y), diagonals x - y + Stride - 1 and anti-diagonals x + y (bit x).
+    // A ball jumps from unit to unit along them instead of stepping over every empty cell.
+    // A line is one 32-bit mask, so the space may be at most 32 cells wide.
+    private static readonly int Columns = Stride;
+    private static readonly int Diagonals = 2 * Stride;
+    private static readonly int AntiDiagonals = Diagonals + 2 * Stride - 1;
+    private readonly uint[] _lines = new uint[AntiDiagonals + 2 * Stride - 1];
     private readonly List<int> _takenGoals = new();
     private readonly HeadingCache _headings = new();
     private SimulatedBall[] _balls = new SimulatedBall[8];
@@ -169,6 +179,7 @@ public sealed class SimulationWorkspace
     {
         for (int i = 0; i < _usedCount; i++) _cells[_usedCells[i]] = default;
         _usedCount = 0;
+        Array.Clear(_lines);
         foreach (int c in _takenGoals) _goalTaken[c] = false;
         _takenGoals.Clear();
         for (int i = 0; i < _ballCount; i++) _moves[i].Clear();
@@ -176,10 +187,21 @@ public sealed class SimulationWorkspace
         _serial = 0;
     }
 
+    private void Occupy(int index, int x, int y)
+    {
+        _usedCells[_usedCount++] = index;
+        var lines = _lines;
+        lines[y] |= 1u << x;
+        lines[Columns + x] |= 1u << y;
+        lines[Diagonals + x - y + Stride - 1] |= 1u << x;
+        lines[AntiDiagonals + x + y] |= 1u << x;
+    }
+
     private void Place(IReadOnlyList<IEvaluatedUnit> units, PlateTransform transform, int plateSeparate, Span<UnitInfo?> space, ref int clones)
     {
         int launchers = 0;
-        for (int k = 0; k < units.Count; k++) PlaceUnit(units[k]?.SelfUnitInfo, transform, plateSeparate, space, ref clones, ref launchers);
+        var frame = new PlateFrame(transform, plateSeparate);
+        for (int k = 0; k < units.Count; k++) PlaceUnit(units[k]?.SelfUnitInfo, in frame, space, ref clones, ref launchers);
         AddBalls(launchers, transform);
     }
 
@@ -187,20 +209,21 @@ public sealed class SimulationWorkspace
     private void Place(IEvaluatedUnit[] units, PlateTransform transform, int plateSeparate, Span<UnitInfo?> space, ref int clones)
     {
         int launchers = 0;
+        var frame = new PlateFrame(transform, plateSeparate);
         var span = new ReadOnlySpan<IEvaluatedUnit>(units);
-        for (int k = 0; k < span.Length; k++) PlaceUnit(span[k]?.SelfUnitInfo, transform, plateSeparate, space, ref clones, ref launchers);
+        for (int k = 0; k < span.Length; k++) PlaceUnit(span[k]?.SelfUnitInfo, in frame, space, ref clones, ref launchers);
         AddBalls(launchers, transform);
     }
 
-    private void PlaceUnit(UnitInfo? u, PlateTransform transform, int plateSeparate, Span<UnitInfo?> space, ref int clones, ref int launchers)
+    private void PlaceUnit(UnitInfo? u, in PlateFrame frame, Span<UnitInfo?> space, ref int clones, ref int launchers)
     {
         if (u == null) return;
-        var p = StageEvaluator.GetUnitInfoSpacePosition(plateSeparate, transform, u);
+        var p = frame.SpacePosition(u.Position);
         if ((uint)p.x >= (uint)Stride || (uint)p.y >= (uint)Stride) return;
-        float rotation = _headings.Heading((int)transform.Rotation, u.Rotation, u.PlateUnitType == PlateUnitType.Board, out float nx, out float ny);
+        float rotation = _headings.Heading(frame.Rotation, u.Rotation, u.PlateUnitType == PlateUnitType.Board, out float nx, out float ny);
         int index = p.y * Stride + p.x;
         ref var cell = ref _cells[index];
-        if (!cell.Occupied) _usedCells[_usedCount++] = index;
+        if (!cell.Occupied) Occupy(index, p.x, p.y);
         cell.Occupied = true;
         cell.Type = u.PlateUnitType;
         cell.Attribute = u.Attribute;
@@ -317,7 +340,7 @@ public sealed class SimulationWorkspace
         {
             int index = cells[k];
             ref var cell = ref _cells[index];
-            if (!cell.Occupied) _usedCells[_usedCount++] = index;
+            if (!cell.Occupied) Occupy(index, index % Stride, index / Stride);
             cell = units[k];
             cell.Serial = ++_serial;
         }
@@ -383,9 +406,142 @@ public sealed class SimulationWorkspace
 
     /// <summary>
     /// Steps one ball until it ends, or stands on a matching goal that is still free (left None, to be settled).
-    /// True when it is still moving after the pass limit and so ends as Destroyed.
+    /// True when it is still moving after the pass limit and so ends as Destroyed. The empty cells between
+    /// units are crossed in one jump each; what the ball meets, and when, is as if it stepped cell by cell.
     /// </summary>
     private bool RunOn(int ball, int sideSize, int passLimit)
+    {
+        ref var b = ref _balls[ball];
+        // Steps are one cell along an axis or a diagonal; anything else is stepped cell by cell.
+        if ((uint)(b.Progress.x + 1) > 2u || (uint)(b.Progress.y + 1) > 2u || (b.Progress.x == 0 && b.Progress.y == 0))
+            return RunOnCellByCell(ball, sideSize, passLimit);
+        var cells = _cells;
+        var goalTaken = _goalTaken;
+        int x = b.X;
+        int y = b.Y;
+        int dx = b.Progress.x;
+        int dy = b.Progress.y;
+        int distance = b.Distance;
+        var attribute = b.Attribute;
+        var state = LightBallResultState.None;
+        bool trapped = false;
+        while (true)
+        {
+            int left = passLimit - distance;
+            if (left <= 0)
+            {
+                state = LightBallResultState.Destroyed;
+                trapped = true;
+                break;
+            }
+            int toEdge = Math.Min(StepsToLeave(x, dx, sideSize), StepsToLeave(y, dy, sideSize));
+            int steps = Math.Min(StepsToUnit(x, y, dx, dy), toEdge);
+            if (steps > left)
+            {
+                // The pass limit comes first, between units.
+                x += dx * left;
+                y += dy * left;
+                distance = passLimit;
+                continue;
+            }
+            x += dx * steps;
+            y += dy * steps;
+            distance += steps;
+            if (steps == toEdge)
+            {
+                state = LightBallResultState.Destroyed;
+                break;
+            }
+            int index = y * Stride + x;
+            ref var u = ref cells[index];
+            bool match = LightAttributeRule.IsMatch(attribute, u.Attribute);
+            if (u.Type == PlateUnitType.Board)
+            {
+                if (!match) continue;
+                var turned = Turn(in u, new Vec2i(dx, dy));
+                dx = turned.x;
+                dy = turned.y;
+                _moves[ball].Add(new LightBallMoveInfo(new Vec2i(x, y), turned));
+                if ((uint)(dx + 1) > 2u || (uint)(dy + 1) > 2u || (dx == 0 && dy == 0))
+                {
+                    b.X = x;
+                    b.Y = y;
+                    b.Progress = turned;
+                    b.Distance = distance;
+                    return RunOnCellByCell(ball, sideSize, passLimit);
+                }
+            }
+            else if (u.Type == PlateUnitType.Obstacle)
+            {
+                if (match) continue;
+                state = LightBallResultState.Destroyed;
+                break;
+            }
+            else if (u.Type == PlateUnitType.Launcher)
+            {
+                // Other launchers are passed over, and so is the own one when crossed in another direction.
+                if (u.Serial != b.OriginSerial || dx != b.LaunchProgress.x || dy != b.LaunchProgress.y) continue;
+                state = LightBallResultState.Roop;
+                break;
+            }
+            else if (u.Type == PlateUnitType.Goal)
+            {
+                // Taken already means taken by an earlier arrival; a free one waits to be settled against the others.
+                if (!match || goalTaken[index]) continue;
+                break;
+            }
+        }
+        b.X = x;
+        b.Y = y;
+        b.Progress = new Vec2i(dx, dy);
+        b.Distance = distance;
+        if (state == LightBallResultState.None) return false;
+        End(ref b, ball, state);
+        return trapped;
+    }
+
+    /// <summary>Steps from (x, y) by (dx, dy), each -1, 0 or 1, to the next cell that holds a unit; int.MaxValue when none lies that way.</summary>
+    private int StepsToUnit(int x, int y, int dx, int dy)
+    {
+        uint line;
+        int from, direction;
+        if (dy == 0)
+        {
+            line = _lines[y];
+            from = x;
+            direction = dx;
+        }
+        else if (dx == 0)
+        {
+            line = _lines[Columns + x];
+            from = y;
+            direction = dy;
+        }
+        else
+        {
+            line = _lines[dx == dy ? Diagonals + x - y + Stride - 1 : AntiDiagonals + x + y];
+            from = x;
+            direction = dx;
+        }
+        if (direction > 0)
+        {
+            uint ahead = line >> (from + 1);
+            return ahead == 0 ? int.MaxValue : BitOperations.TrailingZeroCount(ahead) + 1;
+        }
+        uint behind = line & ((1u << from) - 1u);
+        return behind == 0 ? int.MaxValue : from - (31 - BitOperations.LeadingZeroCount(behind));
+    }
+
+    /// <summary>Steps by <paramref name="d"/> from <paramref name="p"/> until the coordinate is outside 0 up to <paramref name="side"/>; int.MaxValue when it never is.</summary>
+    private static int StepsToLeave(int p, int d, int side)
+    {
+        if (d > 0) return Math.Max(1, side - p);
+        if (d < 0) return p - 1 >= side ? 1 : p + 1;
+        return p >= side ? 1 : int.MaxValue;
+    }
+
+    /// <summary>As <see cref="RunOn"/>, one cell at a time: for a step that is not one cell along an axis or a diagonal.</summary>
+    private bool RunOnCellByCell(int ball, int sideSize, int passLimit)
     {
         ref var b = ref _balls[ball];
         var cells = _cells;
@@ -523,5 +679,36 @@ public sealed class SimulationWorkspace
         }
         CanClear = canClear;
         IsSameMoveDistance = same;
+    }
+
+    /// <summary>
+    /// Where one plate puts its units, worked out once for the plate: what
+    /// <see cref="StageEvaluator.GetUnitInfoSpacePosition"/> gives for each unit, and the turn its headings take.
+    /// </summary>
+    private readonly struct PlateFrame
+    {
+        /// <summary>The plate's turn in whole degrees, as the headings take it.</summary>
+        public readonly int Rotation;
+        private readonly int _turn;
+        private readonly int _last;
+        private readonly int _x0;
+        private readonly int _y0;
+
+        public PlateFrame(PlateTransform transform, int plateSeparate)
+        {
+            Rotation = (int)transform.Rotation;
+            _turn = (Rotation + 360) % 360;
+            _last = plateSeparate - 1;
+            _x0 = transform.Position.x * plateSeparate;
+            _y0 = transform.Position.y * plateSeparate;
+        }
+
+        public Vec2i SpacePosition(Vec2i unit) => _turn switch
+        {
+            90 => new Vec2i(_x0 + _last - unit.y, _y0 + unit.x),
+            180 => new Vec2i(_x0 + _last - unit.x, _y0 + _last - unit.y),
+            270 => new Vec2i(_x0 + unit.y, _y0 + _last - unit.x),
+            _ => new Vec2i(_x0 + unit.x, _y0 + unit.y),
+        };
     }
 }

@@ -13,14 +13,16 @@ namespace DQ.MZ.Tests.StageEvaluate;
 public class WorkspaceEquivalenceTests
 {
     // Units anywhere in the plate (two on one cell too) and headings in steps of 15°, so trapped balls,
-    // launchers covered by a later unit and every board kind meet every direction.
+    // launchers covered by a later unit and every board kind meet every direction. A plate may lie one
+    // cell past the board's edge: its units sit in the space outside the field, where a ball fired from
+    // one may run back in.
     private static readonly Gen<UnitInfo> GenWildUnit =
         Gen.Select(Gen.Int[0, 4], Gen.Int[0, 4], Gen.Int[-30, 30], Gen.Enum<PlateUnitType>(), Gen.Enum<LightAttribute>(), Gen.Enum<BoardType>())
             .Select((x, y, turns, type, attr, kind) => new UnitInfo(new Vec2i(x, y), turns * 15f, type, attr, kind));
 
     private static readonly Gen<(int board, int plate, List<IEvaluatedPlate> plates)> GenWildBoard =
         Gen.Select(Gen.Int[1, 5], Gen.Int[1, 5]).Where((b, p) => b * p <= 25).SelectMany((b, p) =>
-            Gen.Select(Gen.Int[0, b - 1], Gen.Int[0, b - 1], Gen.OneOf(0f, 90f, 180f, 270f, -90f, 45f), GenWildUnit.Array[0, 8], Gen.Bool)
+            Gen.Select(Gen.Int[0, b], Gen.Int[0, b], Gen.OneOf(0f, 90f, 180f, 270f, -90f, 45f), GenWildUnit.Array[0, 8], Gen.Bool)
                 .Select((x, y, turn, units, placed) => (IEvaluatedPlate)new EvaluatedPlate(
                     new PlateInfo([.. units.Where(u => u.Position.x < p && u.Position.y < p)]), new PlateTransform(new Vec2i(x, y), turn),
                     placed ? PlateState.Normal : PlateState.Fixed, placed))
