@@ -57,6 +57,9 @@ public abstract class PXScene : BaseScene
     /// <summary>Esc with no dialog open: a screen with a way back takes it and says true.</summary>
     public virtual bool OnBackKey() => false;
 
+    /// <summary>The button Enter presses when nothing has the focus (the screen's way forward), or null.</summary>
+    public virtual Nexo.UI.Control? DefaultControl => null;
+
     protected override void OnDespawn()
     {
         base.OnDespawn();

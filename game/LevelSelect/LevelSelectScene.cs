@@ -110,6 +110,8 @@ public sealed class LevelSelectScene : PXScene
         return true;
     }
 
+    public override Control? DefaultControl => _selectButton;
+
     public void OnClickBack() => PXSC.ChangeScene<TitleScene>();
 
     /// <summary>Opens the code dialog; a good code there plays, so nothing waits on its result here.</summary>

@@ -147,6 +147,12 @@ public sealed class ResultScene : PXScene
         if (PXAudioManager.CheckExistInstance()) PXAM.StopSE();
     }
 
+    /// <summary>Next when there is a next stage, else back to the stages, else to the title.</summary>
+    public override Control? DefaultControl =>
+        _nextButton is { } next && next.Node.ActiveInHierarchy ? next
+        : _stageSelectButton is { } back && back.Node.ActiveInHierarchy ? back
+        : _titleButton;
+
     public override bool OnBackKey()
     {
         if (_stageSelectButton != null && !_stageSelectButton.Node.Active) OnClickTitle();

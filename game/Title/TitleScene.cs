@@ -260,6 +260,8 @@ public sealed class TitleScene : PXScene
     }
 
     /// <summary>Esc on the credits goes back to the menu; on the menu it does nothing (it never quits).</summary>
+    public override Control? DefaultControl => _canvas == TitleCanvas.Credit ? _creditBackButton : _startButton;
+
     public override bool OnBackKey()
     {
         if (_canvas != TitleCanvas.Credit) return false;

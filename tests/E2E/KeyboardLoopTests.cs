@@ -53,8 +53,8 @@ public class KeyboardLoopTests
         {
             using GameSession game = GameSession.StartIn(home);
             _run.AgreeToTitle(game);
-            // Tab marks the first control in reading order (the trophy); Down moves the ring to Start.
-            Keys(game, "Tab", "Down", "Return");
+            // With nothing focused, Return presses the title's way forward: Start.
+            Keys(game, "Return");
             _run.Expect(game, "scene: TitleScene -> LevelSelectScene");
             Thread.Sleep(600);
             // Shift+Tab from nothing marks the last control, the select button at the bottom.

@@ -112,6 +112,7 @@ public static class GameRootBuilder
             keys._dialogManager = dialogManager;
             keys._fadeManager = fade;
             focus.IsBlocked = () => keys.IsBlocked;
+            focus.DefaultControl = () => dialogManager.TopDialog is { } top ? top.DefaultButton : (scenes.CurrentScene as PXScene)?.DefaultControl;
             if (stageSelect._statsLine is { } statsLine) statsLine.FocusSource = () => focus.Focused;
             play.Keys.IsBlocked = () => keys.IsBlocked;
             // A dialog that opens puts the focus on its affirmative button, so Enter answers yes.

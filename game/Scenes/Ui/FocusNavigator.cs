@@ -8,8 +8,9 @@ namespace DQ.MZ.Scenes.Ui;
 /// <summary>
 /// Keyboard focus for the controls of one scope (the top dialog, else the screen): Tab and
 /// Shift+Tab step through them in reading order, the arrow keys move to the nearest control in
-/// their direction, Enter or Space press the focused one. A glowing ring marks it while the
-/// keyboard is in use; a mouse press hides the ring and moves the focus to what it pressed.
+/// their direction, Enter or Space press the focused one (with nothing focused, the default one).
+/// A glowing ring marks it while the keyboard is in use; a mouse press hides the ring and moves
+/// the focus to what it pressed.
 /// </summary>
 /// <remarks>
 /// <para>Reading order: controls sorted by the vertical centre of their rectangle on screen;
@@ -42,6 +43,9 @@ public sealed class FocusNavigator : VantaBehavior
 
     /// <summary>Where the focus lives: the top dialog's node, else the active screen's. Unset, it is this node.</summary>
     public Func<Node?>? Scope { get; set; }
+
+    /// <summary>What Enter presses when nothing has the focus: the top dialog's or the screen's way forward; may be null.</summary>
+    public Func<Control?>? DefaultControl { get; set; }
 
     /// <summary>True while input must be ignored (a fade covers the screen, a dialog slides).</summary>
     public Func<bool>? IsBlocked { get; set; }
@@ -151,7 +155,9 @@ public sealed class FocusNavigator : VantaBehavior
         if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space))
         {
             _keyboard = true;
-            Press(Focused);
+            Control? target = Focused;
+            if (target == null && DefaultControl?.Invoke() is { } fallback && IsCandidate(fallback, CurrentScope())) target = fallback;
+            Press(target);
         }
     }
 

@@ -108,6 +108,27 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void With_nothing_focused_enter_presses_the_default_button_unless_it_is_unusable_or_outside_the_scope()
+    {
+        using var s = new Screen();
+        Control? fallback = s.Buttons["r1c2"];
+        s.Navigator.DefaultControl = () => fallback;
+
+        s.Press(Key.Enter);
+        s.Buttons["r1c2"].Interactable = false;
+        s.Press(Key.Enter);
+        s.Buttons["r1c2"].Interactable = true;
+        s.ScopeNode = NeonKit.Place(s.Stage.Root, "Other", new RefRect(0, 0, 10, 10));
+        s.Press(Key.Enter);
+        s.ScopeNode = s.Node;
+        // A focused control wins over the default.
+        s.Navigator.Focus(s.Buttons["r0c0"]);
+        s.Press(Key.Space);
+
+        Assert.Equal(new[] { "r1c2", "r0c0" }, s.Pressed);
+    }
+
+    [Fact]
     public void On_a_slider_left_and_right_step_the_value_and_up_and_down_move_on()
     {
         using var s = new Screen();
