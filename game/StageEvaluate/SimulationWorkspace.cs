@@ -407,20 +407,19 @@ public sealed class SimulationWorkspace
     /// <summary>
     /// Steps one ball until it ends, or stands on a matching goal that is still free (left None, to be settled).
     /// True when it is still moving after the pass limit and so ends as Destroyed. The empty cells between
-    /// units are crossed in one jump each; what the ball meets, and when, is as if it stepped cell by cell.
+    /// units are crossed in one jump each (a step of one cell along an axis or a diagonal, which is every
+    /// step a heading gives); what the ball meets, and when, is as if it stepped cell by cell.
     /// </summary>
     private bool RunOn(int ball, int sideSize, int passLimit)
     {
         ref var b = ref _balls[ball];
-        // Steps are one cell along an axis or a diagonal; anything else is stepped cell by cell.
-        if ((uint)(b.Progress.x + 1) > 2u || (uint)(b.Progress.y + 1) > 2u || (b.Progress.x == 0 && b.Progress.y == 0))
-            return RunOnCellByCell(ball, sideSize, passLimit);
         var cells = _cells;
         var goalTaken = _goalTaken;
         int x = b.X;
         int y = b.Y;
         int dx = b.Progress.x;
         int dy = b.Progress.y;
+        bool jump = IsOneCell(dx, dy);
         int distance = b.Distance;
         var attribute = b.Attribute;
         var state = LightBallResultState.None;
@@ -434,15 +433,24 @@ public sealed class SimulationWorkspace
                 trapped = true;
                 break;
             }
-            int toEdge = Math.Min(StepsToLeave(x, dx, sideSize), StepsToLeave(y, dy, sideSize));
-            int steps = Math.Min(StepsToUnit(x, y, dx, dy), toEdge);
-            if (steps > left)
+            int steps, toEdge;
+            if (jump)
             {
-                // The pass limit comes first, between units.
-                x += dx * left;
-                y += dy * left;
-                distance = passLimit;
-                continue;
+                toEdge = Math.Min(StepsToLeave(x, dx, sideSize), StepsToLeave(y, dy, sideSize));
+                steps = Math.Min(StepsToUnit(x, y, dx, dy), toEdge);
+                if (steps > left)
+                {
+                    // The pass limit comes first, between units.
+                    x += dx * left;
+                    y += dy * left;
+                    distance = passLimit;
+                    continue;
+                }
+            }
+            else
+            {
+                steps = 1;
+                toEdge = (uint)(x + dx) >= (uint)sideSize || (uint)(y + dy) >= (uint)sideSize ? 1 : int.MaxValue;
             }
             x += dx * steps;
             y += dy * steps;
@@ -454,6 +462,7 @@ public sealed class SimulationWorkspace
             }
             int index = y * Stride + x;
             ref var u = ref cells[index];
+            if (!u.Occupied) continue;
             bool match = LightAttributeRule.IsMatch(attribute, u.Attribute);
             if (u.Type == PlateUnitType.Board)
             {
@@ -461,15 +470,8 @@ public sealed class SimulationWorkspace
                 var turned = Turn(in u, new Vec2i(dx, dy));
                 dx = turned.x;
                 dy = turned.y;
+                jump = IsOneCell(dx, dy);
                 _moves[ball].Add(new LightBallMoveInfo(new Vec2i(x, y), turned));
-                if ((uint)(dx + 1) > 2u || (uint)(dy + 1) > 2u || (dx == 0 && dy == 0))
-                {
-                    b.X = x;
-                    b.Y = y;
-                    b.Progress = turned;
-                    b.Distance = distance;
-                    return RunOnCellByCell(ball, sideSize, passLimit);
-                }
             }
             else if (u.Type == PlateUnitType.Obstacle)
             {
@@ -499,6 +501,9 @@ public sealed class SimulationWorkspace
         End(ref b, ball, state);
         return trapped;
     }
+
+    // Every heading gives such a step but one that is not a number (a broken stage file): that one is stepped cell by cell.
+    private static bool IsOneCell(int dx, int dy) => (uint)(dx + 1) <= 2u && (uint)(dy + 1) <= 2u && (dx | dy) != 0;
 
     /// <summary>Steps from (x, y) by (dx, dy), each -1, 0 or 1, to the next cell that holds a unit; int.MaxValue when none lies that way.</summary>
     private int StepsToUnit(int x, int y, int dx, int dy)
@@ -538,78 +543,6 @@ public sealed class SimulationWorkspace
         if (d > 0) return Math.Max(1, side - p);
         if (d < 0) return p - 1 >= side ? 1 : p + 1;
         return p >= side ? 1 : int.MaxValue;
-    }
-
-    /// <summary>As <see cref="RunOn"/>, one cell at a time: for a step that is not one cell along an axis or a diagonal.</summary>
-    private bool RunOnCellByCell(int ball, int sideSize, int passLimit)
-    {
-        ref var b = ref _balls[ball];
-        var cells = _cells;
-        var goalTaken = _goalTaken;
-        int stride = Stride;
-        int x = b.X;
-        int y = b.Y;
-        int dx = b.Progress.x;
-        int dy = b.Progress.y;
-        int distance = b.Distance;
-        var attribute = b.Attribute;
-        var state = LightBallResultState.None;
-        bool trapped = false;
-        while (true)
-        {
-            if (distance >= passLimit)
-            {
-                state = LightBallResultState.Destroyed;
-                trapped = true;
-                break;
-            }
-            x += dx;
-            y += dy;
-            distance++;
-            if ((uint)x >= (uint)sideSize || (uint)y >= (uint)sideSize)
-            {
-                state = LightBallResultState.Destroyed;
-                break;
-            }
-            int index = y * stride + x;
-            ref var u = ref cells[index];
-            if (!u.Occupied) continue;
-            bool match = LightAttributeRule.IsMatch(attribute, u.Attribute);
-            if (u.Type == PlateUnitType.Board)
-            {
-                if (!match) continue;
-                var turned = Turn(in u, new Vec2i(dx, dy));
-                dx = turned.x;
-                dy = turned.y;
-                _moves[ball].Add(new LightBallMoveInfo(new Vec2i(x, y), turned));
-            }
-            else if (u.Type == PlateUnitType.Obstacle)
-            {
-                if (match) continue;
-                state = LightBallResultState.Destroyed;
-                break;
-            }
-            else if (u.Type == PlateUnitType.Launcher)
-            {
-                // Other launchers are passed over, and so is the own one when crossed in another direction.
-                if (u.Serial != b.OriginSerial || dx != b.LaunchProgress.x || dy != b.LaunchProgress.y) continue;
-                state = LightBallResultState.Roop;
-                break;
-            }
-            else if (u.Type == PlateUnitType.Goal)
-            {
-                // Taken already means taken by an earlier arrival; a free one waits to be settled against the others.
-                if (!match || goalTaken[index]) continue;
-                break;
-            }
-        }
-        b.X = x;
-        b.Y = y;
-        b.Progress = new Vec2i(dx, dy);
-        b.Distance = distance;
-        if (state == LightBallResultState.None) return false;
-        End(ref b, ball, state);
-        return trapped;
     }
 
     private void End(ref SimulatedBall b, int ball, LightBallResultState state)

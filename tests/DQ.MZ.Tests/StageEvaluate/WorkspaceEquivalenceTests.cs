@@ -69,6 +69,18 @@ public class WorkspaceEquivalenceTests
         }, iter: 500, threads: 1);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(1e30f)]
+    public void A_launcher_with_a_heading_that_is_no_direction_plays_the_same_both_ways(float heading)
+    {
+        using var log = Log.Capture();
+        var plate = new EvaluatedPlate(new PlateInfo([new UnitInfo(new Vec2i(2, 2), heading, PlateUnitType.Launcher, LightAttribute.Red),
+            new UnitInfo(new Vec2i(4, 2), 0f, PlateUnitType.Goal, LightAttribute.Red)]), new PlateTransform(new Vec2i(0, 0), 0f), PlateState.Fixed, false);
+        AssertSame([plate], 1, 5);
+    }
+
     [Fact]
     public void A_workspace_run_again_forgets_the_last_board()
     {
