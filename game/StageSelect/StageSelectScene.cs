@@ -49,6 +49,19 @@ public sealed class StageSelectScene : PXScene
 
     public void OnClickBack() => PXSC.ChangeScene<LevelSelectScene>();
 
+    /// <summary>The first open stage not cleared yet; none once every open stage is cleared.</summary>
+    public override Control? DefaultControl
+    {
+        get
+        {
+            foreach (StageButton? b in _stageButtonGenerator?._stageButtons ?? [])
+            {
+                if (b != null && b.State == StageState.Unlocked) return b._selfButton;
+            }
+            return null;
+        }
+    }
+
     /// <summary>Starts stage <paramref name="stageIdx"/> of the current level on a fresh board.</summary>
     public void Play(int stageIdx) => PlayEntry.Enter(GM.CurrentLevelIdx_____notReplaced, stageIdx, cleanAll: true);
 }

@@ -81,6 +81,23 @@ public sealed class SelectTests : GameTest
     }
 
     [Fact]
+    public void Enter_with_nothing_focused_plays_the_first_open_stage_not_yet_cleared_and_does_nothing_once_all_are()
+    {
+        using var h = new MenuHarness();
+        MenuHarness.Clear(0, 0, 1, 3);
+        OpenStages(h, 0);
+        h.Shell.Host.PressKey(Key.Enter);
+        h.WaitFor<GameScene>();
+        Assert.Equal((0, 2), (h.GM.CurrentLevelIdx_____notReplaced, h.GM.CurrentStageIdx_____notReplaced));
+
+        MenuHarness.Clear(0, 0, 9, 3);
+        h.Change<StageSelectScene>();
+        h.Shell.Host.PressKey(Key.Enter);
+        for (int i = 0; i < 30; i++) h.Shell.Host.Step();
+        Assert.True(h.Shell.IsCurrent<StageSelectScene>() && h.Settled);
+    }
+
+    [Fact]
     public void Stage_select_goes_back_to_level_select_by_button_and_by_Esc()
     {
         using var h = new MenuHarness();
