@@ -60,6 +60,7 @@ internal static class Program
         Task<TranslationData>? translations = game
             ? Task.Run(() => GameRootBuilder.ReadTranslations(Path.Combine(machine.AssetsPath, "Translations")))
             : null;
+        if (game) _ = Task.Run(PrepareStore);
         DesktopHost host;
         try
         {
@@ -112,5 +113,18 @@ internal static class Program
         }
         Log.SetFile(null);
         return code;
+    }
+
+    // Only saves time: without it the same work is done when the store is first used.
+    private static void PrepareStore()
+    {
+        try
+        {
+            DQ.MZ.Common.StorePreparation.Prepare();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("The save store could not be prepared ahead (" + ex.Message + "); it is prepared when first used.");
+        }
     }
 }

@@ -44,6 +44,22 @@ public sealed class EncryptManager : Singleton<EncryptManager>
         return new EncryptInfo(key, RandomNumberGenerator.GetBytes(IV_LENGTH));
     }
 
+    /// <summary>
+    /// Derives a key and sends one block through a cipher and back, on made-up data, so the first
+    /// load of a start does not wait for the crypto library to come up. Touches no file and not the
+    /// singleton, so it may run on any thread.
+    /// </summary>
+    public static void PrepareCipher()
+    {
+        using Aes aes = CreateCipher();
+        aes.Key = Rfc2898DeriveBytes.Pbkdf2(GetSalt(), GetSalt(), ITERATIONS, HashAlgorithmName.SHA1, KEY_LENGTH);
+        aes.IV = new byte[IV_LENGTH];
+        using ICryptoTransform encryptor = aes.CreateEncryptor();
+        byte[] block = encryptor.TransformFinalBlock(new byte[IV_LENGTH], 0, IV_LENGTH);
+        using ICryptoTransform decryptor = aes.CreateDecryptor();
+        decryptor.TransformFinalBlock(block, 0, block.Length);
+    }
+
     /// <summary>A cipher with the settings used by every encrypted file.</summary>
     internal static Aes CreateCipher()
     {

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace DQ_Tool.IO;
@@ -33,11 +35,30 @@ public class SaveDataSerializer : BaseDataSerializer
         FileName = fileName;
     }
 
+    /// <summary>
+    /// The store as {"m_Keys":[…],"m_Values":[…]}, written straight from the dictionary: the same
+    /// text the serializer gives for a <see cref="Serialization{TKey, TValue}"/> of it, without
+    /// building its type by reflection at the first save of a start.
+    /// </summary>
     public override string Serialize()
     {
-        var wrapper = new Serialization<string, string>(m_SaveDictionary);
-        wrapper.OnBeforeSerialize();
-        return JsonSerializer.Serialize(wrapper, ToolkitJson.Options);
+        var buffer = new ArrayBufferWriter<byte>(256 + m_SaveDictionary.Count * 48);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = ToolkitJson.Options.Encoder }))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartArray(KEYS_MEMBER);
+            foreach (string key in m_SaveDictionary.Keys) writer.WriteStringValue(key);
+            writer.WriteEndArray();
+            writer.WriteStartArray(VALUES_MEMBER);
+            foreach (string? value in m_SaveDictionary.Values)
+            {
+                if (value == null) writer.WriteNullValue();
+                else writer.WriteStringValue(value);
+            }
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>
@@ -168,6 +189,14 @@ public class SaveDataSerializer : BaseDataSerializer
         if (!m_SaveDictionary.TryGetValue(key, out string? text)) return _default;
         return bool.TryParse(text, out bool value) ? value : _default;
     }
+
+    /// <summary>
+    /// Writes and reads a blank <typeparamref name="T"/> once, so that the first record of that
+    /// type stored or read later does not pay for working out its form (tens of milliseconds for
+    /// the first type of a start). Touches no store, so it may run on any thread.
+    /// </summary>
+    public static void PrepareRecordType<T>() where T : class, new() =>
+        JsonSerializer.Deserialize<T>(JsonSerializer.Serialize(new T(), ToolkitJson.Options), ToolkitJson.Options);
 
     public void SetClass<T>(string key, T obj) where T : class
     {

@@ -220,6 +220,33 @@ public sealed class SaveDataSerializerTests
     }
 
     [Fact]
+    public void TheStoreIsWrittenExactlyAsTheSerializerWritesItsKeysAndValues()
+    {
+        // Any text, control characters, quotes, non-ASCII and surrogate pairs among it.
+        Gen<string> text = Gen.String[Gen.OneOf(Gen.Char, Gen.Char['\0', '\u007f'], Gen.Const('"'), Gen.Const('\\')), 0, 12]
+            .Select(t => t + (t.Length % 3 == 0 ? "\U0001F600" : ""));
+        Gen.Dictionary(text.Where(k => k.Length > 0), text)[0, 8].Sample(pairs =>
+        {
+            SaveDataSerializer store = NewStore();
+            foreach ((string key, string value) in pairs) store.SetString(key, value);
+            var wrapper = new Serialization<string, string>(new OrderedDictionary<string, string>(pairs));
+            wrapper.OnBeforeSerialize();
+            string expected;
+            try
+            {
+                expected = JsonSerializer.Serialize(wrapper, ToolkitJson.Options);
+            }
+            catch (ArgumentException)
+            {
+                // Text the serializer refuses (a lone surrogate) is refused the same way.
+                Assert.ThrowsAny<ArgumentException>(() => store.Serialize());
+                return;
+            }
+            Assert.Equal(expected, store.Serialize());
+        });
+    }
+
+    [Fact]
     public void AnEmptyStoreSerializesToTwoEmptyLists() =>
         Assert.Equal("{\"m_Keys\":[],\"m_Values\":[]}", NewStore().Serialize());
 
