@@ -464,12 +464,12 @@ public sealed class DesktopHost : Host
     private static (double Share, int Boxes) Redrawn(DamageRegion region, int windowW, int windowH) =>
         region.IsWhole ? (1.0, 1) : (region.CoveredArea() / (double)Math.Max(1L, (long)windowW * windowH), region.Boxes.Length);
 
-    /// <summary>The top left pixel the window check marked is drawn again with what changed; over a bar it is cleared first.</summary>
+    /// <summary>The bottom left pixel the window check marked is drawn again with what changed; over a bar it is cleared first.</summary>
     private void AddCorner(DamageRegion damage, int windowH)
     {
-        var corner = new PixelBox(0, 0, 1, 1);
+        var corner = new PixelBox(0, windowH - 1, 1, windowH);
         damage.Add(corner);
-        if (_view.X <= 0 && _view.Y <= 0) return;
+        if (_view.X <= 0 && _view.Y + _view.Height >= windowH) return;
         Gfx.BeginClip(corner, windowH);
         RL.ClearBackground(Gfx.ToColor(_options.BarColor));
         Gfx.EndClip();
@@ -532,7 +532,6 @@ public sealed class DesktopHost : Host
         _fonts.Dispose();
         _worldDrawer.Dispose();
         _textures.Dispose();
-        _windowMemory.Dispose();
         _bloom.Dispose();
         Gfx.Release();
         _input.Dispose();

@@ -321,36 +321,18 @@ internal static class Gfx
     }
 
     /// <summary>
-    /// The pixel at (<paramref name="x"/>, <paramref name="y"/>), y down, of framebuffer
-    /// <paramref name="framebuffer"/> (0 for the window), <paramref name="height"/> pixels high, read
-    /// through <paramref name="scratch"/> (a 1 × 1 target of 8-bit colour); null when the graphics
-    /// library cannot copy between framebuffers. Waits for everything drawn so far.
+    /// The bottom left pixel of the bound framebuffer (the window, for the window check), read
+    /// straight back with everything drawn so far; null when it cannot be read. A one-pixel read
+    /// needs no shader, where a copy into a target would have the driver build one first.
     /// </summary>
-    public static unsafe Color? ReadPixel(uint framebuffer, int height, int x, int y, RenderTexture2D scratch)
+    public static unsafe Color? ReadBottomLeftPixel()
     {
-        if (!_blitWorks || scratch.Id == 0) return null;
         Flush();
         Rlgl.DrawRenderBatchActive();
-        try
-        {
-            Rlgl.BindFramebuffer(GlReadFramebuffer, framebuffer);
-            Rlgl.BindFramebuffer(GlDrawFramebuffer, scratch.Id);
-            int bottom = height - 1 - y;
-            NativeBlit(x, bottom, x + 1, bottom + 1, 0, 0, 1, 1, GlColorBufferBit);
-        }
-        catch (EntryPointNotFoundException)
-        {
-            _blitWorks = false;
-            return null;
-        }
-        finally
-        {
-            Rlgl.BindFramebuffer(GlFramebuffer, framebuffer);
-        }
-        byte* pixels = (byte*)Rlgl.ReadTexturePixels(scratch.Texture.Id, 1, 1, PixelFormat.UncompressedR8G8B8A8);
-        if (pixels == null) return null;
-        var c = new Color(pixels[0], pixels[1], pixels[2], pixels[3]);
-        Raylib_cs.Raylib.MemFree(pixels);
+        byte* pixel = Rlgl.ReadScreenPixels(1, 1);
+        if (pixel == null) return null;
+        var c = new Color(pixel[0], pixel[1], pixel[2], pixel[3]);
+        Raylib_cs.Raylib.MemFree(pixel);
         return c;
     }
 

@@ -7,18 +7,16 @@ namespace Nexo.Raylib.Drawing;
 /// Whether the window still holds the last frame when the next one begins. Many drivers hand
 /// out another buffer after each swap, and what it holds is then undefined; where the buffer is
 /// kept (software renderers under X among them), a frame need only copy what changed into the
-/// window. Found out by trying: the top left pixel of a finished frame is nudged by a few steps
+/// window. Found out by trying: the bottom left pixel of a finished frame is nudged by a few steps
 /// of blue, and the next frame reads it back before drawing. The buffer counts as kept
 /// after three such checks in a row, is checked again from time to time and after anything that
 /// may have cost the window its picture, and a single miss settles it for good: the window is
 /// then sent the whole picture every frame, as before.
 /// </summary>
-internal sealed class WindowMemory : IDisposable
+internal sealed class WindowMemory
 {
     private const int ChecksToTrust = 3;
 
-    private RenderTexture2D _probe;
-    private bool _probeTried;
     private bool _never;
     private int _passed;
     private int _sinceCheck;
@@ -35,7 +33,7 @@ internal sealed class WindowMemory : IDisposable
     /// <summary>Whether the window is known to keep its picture from one frame to the next.</summary>
     public bool Kept => !_never && _passed >= ChecksToTrust;
 
-    /// <summary>Whether the top left pixel still shows a mark and must be copied again this frame.</summary>
+    /// <summary>Whether the bottom left pixel still shows a mark and must be drawn again this frame.</summary>
     public bool CornerMarked { get; private set; }
 
     /// <summary>The window may have lost its picture (resized, hidden, shown again): the next frame is sent whole and checked.</summary>
@@ -56,7 +54,7 @@ internal sealed class WindowMemory : IDisposable
         if (_marked)
         {
             _marked = false;
-            Color? seen = _markedHeight == windowHeight ? Gfx.ReadPixel(0, windowHeight, 0, 0, _probe) : null;
+            Color? seen = _markedHeight == windowHeight ? Gfx.ReadBottomLeftPixel() : null;
             if (seen is Color c && Same(c, _marker))
             {
                 _passed++;
@@ -87,8 +85,7 @@ internal sealed class WindowMemory : IDisposable
         // This frame was sent whole if there was doubt: the window holds it now, whatever came before.
         _doubt = false;
         if (_never || _marked || !due) return;
-        if (!EnsureProbe()) return;
-        if (Gfx.ReadPixel(0, windowHeight, 0, 0, _probe) is not Color under)
+        if (Gfx.ReadBottomLeftPixel() is not Color under)
         {
             _never = true;
             return;
@@ -98,7 +95,7 @@ internal sealed class WindowMemory : IDisposable
         int nudge = 1 + _marks % 7;
         _marker = new Color(under.R, under.G, (byte)(under.B ^ nudge), (byte)255);
         Gfx.SetBlendNow(BlendKind.Opaque);
-        RL.DrawRectangle(0, 0, 1, 1, _marker);
+        RL.DrawRectangle(0, windowHeight - 1, 1, 1, _marker);
         Rlgl.DrawRenderBatchActive();
         Gfx.SetBlendNow(BlendKind.Alpha);
         _marked = true;
@@ -108,22 +105,4 @@ internal sealed class WindowMemory : IDisposable
 
     // The window may have no alpha: only colour counts.
     private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B;
-
-    private bool EnsureProbe()
-    {
-        if (_probe.Id != 0) return true;
-        if (_probeTried) return false;
-        _probeTried = true;
-        _probe = BloomPass.MakeTarget(1, 1, floats: false, exact: true);
-        if (_probe.Id == 0) _never = true;
-        return _probe.Id != 0;
-    }
-
-    public void Dispose()
-    {
-        if (_probe.Id == 0) return;
-        if (_probe.Texture.Id != 0) Rlgl.UnloadTexture(_probe.Texture.Id);
-        Rlgl.UnloadFramebuffer(_probe.Id);
-        _probe = default;
-    }
 }
