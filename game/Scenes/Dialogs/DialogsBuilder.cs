@@ -185,7 +185,7 @@ public static class DialogsBuilder
         for (int i = 0; i < entries.Length; i++)
         {
             buttons[i] = NeonKit.Button<Button>(node, entries[i].Name, new RefRect((w - bw) * 0.5f, top + i * (bh + gap), bw, bh), "", entries[i].Icon, entries[i].Tone);
-            labels[i] = buttons[i].Node.GetInChildren<Label>();
+            labels[i] = buttons[i].Node.GetInChildren<Label>(includeInactive: true);
         }
         (dialog._removeAll, dialog._backStage, dialog._backLevel, dialog._backTitle, dialog._setting) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4]);
         (dialog._removeAllLabel, dialog._backStageLabel, dialog._backLevelLabel, dialog._backTitleLabel, dialog._settingLabel) = (labels[0], labels[1], labels[2], labels[3], labels[4]);

@@ -93,7 +93,7 @@ public static class LevelSelectSceneBuilder
         scene._leftButton = NeonKit.IconButton(node, "Left", LeftRect, NeonIcon.Back);
         scene._rightButton = NeonKit.IconButton(node, "Right", RightRect, NeonIcon.Forward);
         scene._selectButton = NeonKit.Button<Button>(node, "Select", SelectRect, "", NeonIcon.Play, NeonTone.Primary);
-        scene._selectLabel = scene._selectButton.Node.GetInChildren<Label>();
+        scene._selectLabel = scene._selectButton.Node.GetInChildren<Label>(includeInactive: true);
         scene._playCodeButton = NeonKit.IconButton(node, "Play a code", PlayCodeRect, NeonIcon.Keyboard);
         scene._codeDialog = CodeDialog(node);
         scene._endlessDialog = EndlessDialogBuilder.Build(node);

@@ -91,15 +91,15 @@ public static class ResultSceneBuilder
         scene._linkButton = NeonKit.IconButton(node, "Share", ShareRect, NeonIcon.Share);
         scene._reviewButton = NeonKit.IconButton(node, "Review", ReviewRect, NeonIcon.Star);
         scene._copyCodeButton = NeonKit.Button<Button>(node, "Copy code", CopyCodeRect, "", NeonIcon.Share);
-        scene._copyCodeLabel = scene._copyCodeButton.Node.GetInChildren<Label>();
+        scene._copyCodeLabel = scene._copyCodeButton.Node.GetInChildren<Label>(includeInactive: true);
         scene._nextButton = NeonKit.Button<Button>(node, "Next", NextRect, "", NeonIcon.Forward, NeonTone.Primary);
-        scene._nextLabel = scene._nextButton.Node.GetInChildren<Label>();
+        scene._nextLabel = scene._nextButton.Node.GetInChildren<Label>(includeInactive: true);
         scene._retryButton = NeonKit.Button<Button>(node, "Retry", RetryRect, "", NeonIcon.Undo);
-        scene._retryLabel = scene._retryButton.Node.GetInChildren<Label>();
+        scene._retryLabel = scene._retryButton.Node.GetInChildren<Label>(includeInactive: true);
         scene._stageSelectButton = NeonKit.Button<Button>(node, "Stages", StagesRect, "", NeonIcon.Menu);
-        scene._selectLabel = scene._stageSelectButton.Node.GetInChildren<Label>();
+        scene._selectLabel = scene._stageSelectButton.Node.GetInChildren<Label>(includeInactive: true);
         scene._titleButton = NeonKit.Button<Button>(node, "Title", TitleRect, "", NeonIcon.Home);
-        scene._titleLabel = scene._titleButton.Node.GetInChildren<Label>();
+        scene._titleLabel = scene._titleButton.Node.GetInChildren<Label>(includeInactive: true);
 
         var world = new Node("ResultScene 3D");
         world.Active = false;

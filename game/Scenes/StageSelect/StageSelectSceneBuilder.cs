@@ -87,7 +87,7 @@ public static class StageSelectSceneBuilder
         stage._selfButton = button;
         stage._backImage = node.Get<Image>();
         // The kit's caption is the stage number, moved to the upper part; stars sit below it.
-        Label number = node.GetInChildren<Label>()!;
+        Label number = node.GetInChildren<Label>(includeInactive: true)!;
         RectTransform nr = number.Node.Rect!;
         nr.SetAnchors(new Vec2(0f, 1f), new Vec2(0f, 1f));
         nr.Pivot = new Vec2(0f, 1f);

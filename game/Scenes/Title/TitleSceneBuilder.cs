@@ -40,17 +40,17 @@ public static class TitleSceneBuilder
         veil.HitTarget = false;
         scene._titleLabel = NeonKit.Text(menu, "Title", new RefRect(60f, 520f, 960f, 260f), "Lumaze", 140, NeonPalette.Accent, TextAlign.Center, FontStyle.Bold);
         scene._startButton = NeonKit.Button<Button>(menu, "Start", StartRect, "", NeonIcon.Play, NeonTone.Primary);
-        scene._startLabel = scene._startButton.Node.GetInChildren<Label>();
+        scene._startLabel = scene._startButton.Node.GetInChildren<Label>(includeInactive: true);
         var blink = scene._startButton.Node.Add<TitleMessage>();
         blink._message = scene._startLabel;
         blink._speed = 2.4f;
         scene._settingButton = NeonKit.Button<Button>(menu, "Settings", SettingRect, "", NeonIcon.Settings);
-        scene._settingLabel = scene._settingButton.Node.GetInChildren<Label>();
+        scene._settingLabel = scene._settingButton.Node.GetInChildren<Label>(includeInactive: true);
         scene._achieveButton = NeonKit.IconButton(menu, "Achievements", AchieveRect, NeonIcon.Trophy);
         scene._creditButton = NeonKit.IconButton(menu, "Credits", CreditRect, NeonIcon.Info);
         scene._nexoAnalyticsPolicyLabel = NeonKit.Text(menu, "Analytics Note", new RefRect(60f, 1570f, 960f, 60f), "", 30, NeonPalette.TextDim, TextAlign.Center);
         scene._privacyPolicyButton = NeonKit.Button<Button>(menu, "Privacy Policy", PolicyRect, "", NeonIcon.Info);
-        scene._privacyPolicyLabel = scene._privacyPolicyButton.Node.GetInChildren<Label>();
+        scene._privacyPolicyLabel = scene._privacyPolicyButton.Node.GetInChildren<Label>(includeInactive: true);
         scene._versionLabel = NeonKit.Text(menu, "Version", new RefRect(60f, 1800f, 960f, 60f), "", 28, NeonPalette.TextDim, TextAlign.Center);
 
         Node credits = NeonKit.Fill(node, "Credit Canvas");

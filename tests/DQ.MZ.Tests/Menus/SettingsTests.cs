@@ -120,6 +120,17 @@ public sealed class SettingsTests : GameTest
     }
 
     [Fact]
+    public void The_game_menu_shows_a_caption_on_every_button()
+    {
+        using var h = new MenuHarness();
+        GameMenuDialog menu = h.Game.Dialogs._gameMenu!;
+        h.Game.Dialogs.ShowGameMenu();
+        h.Shell.Until(() => menu.IsShowing && h.Settled, "the game menu");
+        Assert.Equal(["Remove All Plates", "Back to Stage Select", "Back to Level Select", "Back to Title", "Settings"],
+            new[] { menu._removeAllLabel, menu._backStageLabel, menu._backLevelLabel, menu._backTitleLabel, menu._settingLabel }.Select(l => l?.Text));
+    }
+
+    [Fact]
     public void The_game_menu_leaves_to_real_screens_and_opens_the_settings()
     {
         using var h = new MenuHarness();
