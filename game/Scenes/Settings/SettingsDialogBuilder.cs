@@ -38,13 +38,8 @@ public static class SettingsDialogBuilder
 
     public static SettingDialog Build(PXDialogManager manager, Node layer, PXAudioManager audio)
     {
-        Node node = Node.CreateUI("Settings", layer);
-        RectTransform rect = node.Rect!;
-        rect.SetAnchors(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f));
-        rect.Pivot = new Vec2(0.5f, 0.5f);
-        rect.SizeDelta = new Vec2(Width, Height);
-        NeonKit.Panel(node, "Panel", new RefRect(0f, 0f, Width, Height));
-        node.Active = false;
+        // The same frame as every dialog: opened over the game menu, the menu must not show through.
+        Node node = Dialogs.DialogsBuilder.Frame(layer, "Settings", Width, Height);
 
         var dialog = node.Add<SettingDialog>();
         dialog._selfRectT = node.Rect;
