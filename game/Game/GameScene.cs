@@ -286,11 +286,11 @@ public sealed class GameScene : PXScene
         SetTutorialOperate();
     }
 
-    /// <summary>Esc with nothing carried and no dialog: the game menu.</summary>
+    /// <summary>Esc with nothing carried and no dialog: the game menu, while its button is open (the tutorial locks it).</summary>
     public override bool OnBackKey()
     {
         if (_playKeys.Exists() && _playKeys.CancelCarry()) return true;
-        if (_state != GameSceneState.Normal) return false;
+        if (_state != GameSceneState.Normal || IsTutorial()) return false;
         OnClickMenu();
         return true;
     }
@@ -894,10 +894,10 @@ public sealed class GameScene : PXScene
         _redo.Clear();
     }
 
-    /// <summary>Takes back the last move, animated; only in Normal.</summary>
+    /// <summary>Takes back the last move, animated; only in Normal, and never in the tutorial, whose steps follow the moves.</summary>
     public bool Undo()
     {
-        if (_state != GameSceneState.Normal || _undo.Count == 0 || _plateHolder == null || _plateHolder.IsAnyPlateOperating()) return false;
+        if (_state != GameSceneState.Normal || IsTutorial() || _undo.Count == 0 || _plateHolder == null || _plateHolder.IsAnyPlateOperating()) return false;
         PlayBoard target = _undo.Pop();
         _redo.Push(Snapshot());
         ApplyBoard(target);
@@ -905,10 +905,10 @@ public sealed class GameScene : PXScene
         return true;
     }
 
-    /// <summary>Makes the last undone move again, animated; only in Normal.</summary>
+    /// <summary>Makes the last undone move again, animated; only in Normal and outside the tutorial.</summary>
     public bool Redo()
     {
-        if (_state != GameSceneState.Normal || _redo.Count == 0 || _plateHolder == null || _plateHolder.IsAnyPlateOperating()) return false;
+        if (_state != GameSceneState.Normal || IsTutorial() || _redo.Count == 0 || _plateHolder == null || _plateHolder.IsAnyPlateOperating()) return false;
         PlayBoard target = _redo.Pop();
         _undo.Push(Snapshot());
         ApplyBoard(target);

@@ -150,7 +150,8 @@ public sealed class PlayKeys : VantaBehavior
             if (input.WasKeyPressed(Key.Q)) { used = true; scene.OnClickLeftRotate(); }
             if (input.WasKeyPressed(Key.E)) { used = true; scene.OnClickRightRotate(); }
             if (input.WasKeyPressed(Key.Delete) || input.WasKeyPressed(Key.Backspace)) { used = true; scene.OnClickDestroy(); }
-            if (input.WasKeyPressed(Key.H)) { used = true; scene.OnClickHint(); }
+            // The tutorial locks the hint button, and its key with it.
+            if (input.WasKeyPressed(Key.H) && !scene.IsTutorial()) { used = true; scene.OnClickHint(); }
             if (input.WasKeyPressed(Key.Space))
             {
                 used = true;

@@ -112,6 +112,23 @@ public sealed class TutorialTests : GameTest
     }
 
     [Fact]
+    public void The_keys_of_the_locked_buttons_do_nothing_in_the_tutorial()
+    {
+        using var h = new PlayHarness(level: 0, stage: 0);
+        h.Drag(h.Slot(0), h.Cell(1, 0));
+        Step(h, 1, 3, 1, true);
+        // Esc would open the menu, H show a hint and Ctrl+Z take the step's plate back off its cell.
+        h.Press(Key.Escape);
+        h.Press(Key.H);
+        h.Chord(Key.LeftControl, Key.Z);
+        h.Settle();
+        Assert.Null(h.Shell.Game.Dialogs.TopDialog);
+        Assert.Equal(0, h.Scene.ShowHintCount);
+        Assert.NotNull(h.PlateOnCell(1, 0));
+        Step(h, 1, 3, 1, true);
+    }
+
+    [Fact]
     public void A_pallet_plate_in_slot_1_is_no_tutorial_cell_and_cannot_be_turned_past_a_step()
     {
         var stage = Stage(3, 3, [Fixed(0, 0, 0f, Launcher(1, 1, 0f)), Fixed(2, 0, 0f, Goal(1, 1))],
