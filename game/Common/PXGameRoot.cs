@@ -1,5 +1,6 @@
 using DQ.MZ.Dialog;
 using DQ.MZ.Platform;
+using DQ_Tool.IO;
 using DQ_Tool.Translate;
 using Nexo;
 using Nexo.Hosting;
@@ -18,10 +19,23 @@ public sealed class PXGameRoot : VantaBehavior
 
     public const float TallScreenCameraFactor = 1.12f;
 
+    // A save that fails is told once; the next one that succeeds makes a later failure worth telling again.
+    private bool _saveFailureTold;
+    private bool _quitting;
+
     protected override void OnSpawn()
     {
         base.OnSpawn();
         SetAnalyticsEnabled(false);
+        SaveUtil.OnFailureSave += OnSaveFailed;
+        SaveUtil.OnCompleteSave += OnSaveCompleted;
+    }
+
+    protected override void OnDespawn()
+    {
+        SaveUtil.OnFailureSave -= OnSaveFailed;
+        SaveUtil.OnCompleteSave -= OnSaveCompleted;
+        base.OnDespawn();
     }
 
     protected override void OnBegin()
@@ -33,8 +47,18 @@ public sealed class PXGameRoot : VantaBehavior
     protected override void OnAppQuit()
     {
         base.OnAppQuit();
-        PXSaveUtil.Save();
-        Log.Info("app: saved at quit");
+        _quitting = true;
+        PXSaveUtil.Save(() => Log.Info("app: saved at quit"), () => Log.Warning("app: the save at quit failed; progress since the last good save is lost"));
+    }
+
+    private void OnSaveCompleted() => _saveFailureTold = false;
+
+    private void OnSaveFailed()
+    {
+        if (_saveFailureTold || _quitting || !PXDialogManager.CheckExistInstance() || !TranslateManager.CheckExistInstance()) return;
+        _saveFailureTold = true;
+        PXDialogManager dc = PXDialogManager.GetInstance();
+        dc.ShowDescribe(TranslateManager.GetInstance().GetTextSet("Save_WriteFailed"), TranslateManager.GetInstance().GetTextSet("DialogTitle_Error"), _ => dc.HideDescribe(null));
     }
 
     /// <summary>The one switch of usage analytics (the tracker's service).</summary>
@@ -49,9 +73,11 @@ public sealed class PXGameRoot : VantaBehavior
     /// <summary>Once, after a damaged save was replaced by the copy before it: the player learns that recent progress may be gone.</summary>
     private static void TellOfRestoredSave(TranslateManager tm)
     {
-        if (!PXSaveUtil.TakeRestoredFromBackupNotice() || !PXDialogManager.CheckExistInstance()) return;
+        if (!PXDialogManager.CheckExistInstance()) return;
+        string? key = PXSaveUtil.TakeRestoredFromBackupNotice() ? "Save_RestoredFromBackup" : PXSaveUtil.TakeUnreadableSaveNotice() ? "Save_Unreadable" : null;
+        if (key == null) return;
         PXDialogManager dc = PXDialogManager.GetInstance();
-        dc.ShowDescribe(tm.GetTextSet("Save_RestoredFromBackup"), tm.GetTextSet("DialogTitle_Error"), _ => dc.HideDescribe(null));
+        dc.ShowDescribe(tm.GetTextSet(key), tm.GetTextSet("DialogTitle_Error"), _ => dc.HideDescribe(null));
     }
 
     public void InitSetting()

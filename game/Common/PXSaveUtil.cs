@@ -130,6 +130,9 @@ public sealed class PXSaveUtil : Singleton<PXSaveUtil>
     /// </summary>
     public static bool TakeRestoredFromBackupNotice() => SaveUtil.TakeBackupNotice();
 
+    /// <summary>True once after the save (and its previous copy) could not be read, so play starts afresh.</summary>
+    public static bool TakeUnreadableSaveNotice() => SaveUtil.TakeUnreadableNotice();
+
     /// <summary>
     /// Asks the achievements manager to check every achievement; run when a level becomes
     /// complete. The achievements manager fills it when it starts; absent, nothing is checked.

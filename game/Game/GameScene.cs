@@ -359,7 +359,7 @@ public sealed class GameScene : PXScene
     private void OnLoadFailed()
     {
         _loadFailed = true;
-        Log.Warning("stage: " + PXSaveUtil.GetStageLoadKey() + " could not be loaded; the player is sent back (GameHint_LoadFailed).");
+        Log.Warning("stage: " + PXSaveUtil.GetStageLoadKey() + " could not be loaded; the player is sent back (Game_StageLoadFailed).");
         if (_tutorial.Exists()) HideTutorial();
         // The board of an earlier stage must not show under the message.
         _hasStage = false;
@@ -372,7 +372,7 @@ public sealed class GameScene : PXScene
             back();
             return;
         }
-        PXDC.ShowDescribe(TM.GetTextSet("GameHint_LoadFailed"), TM.GetTextSet("DialogTitle_Hint"), _ =>
+        PXDC.ShowDescribe(TM.GetTextSet("Game_StageLoadFailed"), TM.GetTextSet("DialogTitle_Error"), _ =>
         {
             PXDC.HideDescribe(null);
             back();

@@ -11,12 +11,13 @@ namespace DQ_Tool.IO;
 /// reaches "save.dat" in the data folder only when <see cref="Save"/> is called.
 /// </summary>
 /// <remarks>
-/// The first store call loads the file. When that file exists but cannot be read, the previous
-/// good copy "save.dat.bak" is loaded instead (so at most the last save is lost), and the damaged
-/// file is left where it is until the first save that would replace it; that save first moves it
-/// aside as "save.dat.unreadable-&lt;UTC time&gt;" (at most three such copies are kept). Every
-/// save first keeps the file it replaces as "save.dat.bak", once that file has been read back
-/// as a good store.
+/// The first store call loads the file. When that file cannot be read, or is missing while its
+/// previous good copy "save.dat.bak" is there, that copy is loaded instead (so at most the last
+/// save is lost), and a damaged file is left where it is until the first save that would replace
+/// it; that save first moves it aside as "save.dat.unreadable-&lt;UTC time&gt;" (at most three such
+/// copies are kept). A copy that cannot be read either is moved aside the same way, so no later
+/// save replaces it. Every save first keeps the file it replaces as "save.dat.bak", once that file
+/// has been read back as a good store.
 /// </remarks>
 public sealed class SaveUtil : Singleton<SaveUtil>
 {
@@ -39,8 +40,14 @@ public sealed class SaveUtil : Singleton<SaveUtil>
     // The store file that the last load found but could not read, until it has been moved aside.
     private string? m_UnreadableFilePath;
 
+    // Its previous copy when that could not be read either, until it has been moved aside.
+    private string? m_UnreadableBackupPath;
+
     // Set when a load fell back to the backup; taken once by whoever tells the player.
     private bool m_BackupNoticePending;
+
+    // Set when the first load found a save but neither it nor its copy could be read.
+    private bool m_UnreadableNoticePending;
 
     // A file that cannot be moved aside fails every save the same way; it is reported once.
     private readonly HashSet<string> m_ReportedAsideFailures = new(StringComparer.Ordinal);
@@ -102,6 +109,19 @@ public sealed class SaveUtil : Singleton<SaveUtil>
         instance.GetDataBase();
         bool pending = instance.m_BackupNoticePending;
         instance.m_BackupNoticePending = false;
+        return pending;
+    }
+
+    /// <summary>
+    /// True once after the first load found a save (the file or its previous copy) that could not
+    /// be read, so the store started empty; the unreadable files are kept aside at the next save.
+    /// </summary>
+    public static bool TakeUnreadableNotice()
+    {
+        SaveUtil instance = GetInstance();
+        instance.GetDataBase();
+        bool pending = instance.m_UnreadableNoticePending;
+        instance.m_UnreadableNoticePending = false;
         return pending;
     }
 
@@ -209,25 +229,37 @@ public sealed class SaveUtil : Singleton<SaveUtil>
             CallBackEvent(onComplete, m_OnCompleteLoad);
             return;
         }
-        // A missing file is a first launch (or a reset); one that is there but failed must be kept.
-        m_UnreadableFilePath = File.Exists(path) ? path : null;
-        if (firstLoad && m_UnreadableFilePath != null && TryLoadBackup(dataBase, path))
+        // One that is there but failed must be kept. A missing one is a first launch, unless its
+        // previous copy is there: then the copy is the progress, and a save must not push it out.
+        bool present = File.Exists(path);
+        m_UnreadableFilePath = present ? path : null;
+        if (!firstLoad || (!present && !File.Exists(path + BACKUP_SUFFIX)))
+        {
+            CallBackEvent(onFailure, m_OnFailureLoad);
+            return;
+        }
+        if (TryLoadBackup(dataBase, path, present))
         {
             m_BackupNoticePending = true;
             CallBackEvent(onComplete, m_OnCompleteLoad);
             EventUtility.SafeInvokeAction(m_OnRestoreFromBackup);
             return;
         }
+        m_UnreadableNoticePending = true;
         CallBackEvent(onFailure, m_OnFailureLoad);
     }
 
-    /// <summary>Loads "save.dat.bak" into the store after the main file failed; false when it is missing or damaged too.</summary>
-    private static bool TryLoadBackup(SaveDataSerializer dataBase, string path)
+    /// <summary>
+    /// Loads "save.dat.bak" into the store after the main file failed or was missing; false when
+    /// the copy is missing or damaged too (a damaged copy is then marked to be kept aside).
+    /// </summary>
+    private bool TryLoadBackup(SaveDataSerializer dataBase, string path, bool present)
     {
         string backup = path + BACKUP_SUFFIX;
+        string main = present ? "The save file " + path + " is damaged" : "The save file " + path + " is missing";
         if (!File.Exists(backup))
         {
-            Log.Warning("The save file " + path + " is damaged and there is no previous copy " + backup + "; the store starts empty and the damaged file is kept aside at the next save.");
+            Log.Warning(main + " and there is no previous copy " + backup + "; the store starts empty and the damaged file is kept aside at the next save.");
             return false;
         }
         try
@@ -237,11 +269,13 @@ public sealed class SaveUtil : Singleton<SaveUtil>
         }
         catch (Exception ex)
         {
-            Log.Warning("The save file " + path + " is damaged and its previous copy " + backup + " could not be read either (" +
-                        ex.GetType().Name + ": " + JsonErrorText.Clip(ex.Message) + "); the store starts empty and both files are kept.");
+            m_UnreadableBackupPath = backup;
+            Log.Warning(main + " and its previous copy " + backup + " could not be read either (" + ex.GetType().Name + ": " +
+                        JsonErrorText.Clip(ex.Message) + "); the store starts empty and " + (present ? "both files are" : "the copy is") +
+                        " kept aside at the next save.");
             return false;
         }
-        Log.Warning("The save file " + path + " is damaged; the previous good copy " + backup + " was loaded, so only the last save is lost.");
+        Log.Warning(main + "; the previous good copy " + backup + " was loaded, so only the last save is lost.");
         return true;
     }
 
@@ -265,7 +299,8 @@ public sealed class SaveUtil : Singleton<SaveUtil>
     private void KeepBackup()
     {
         string path = m_DataBase!.GetFileFullPath();
-        if (!File.Exists(path)) return;
+        // A copy that could not be read and is still there is kept as it is.
+        if (!File.Exists(path) || m_UnreadableBackupPath != null) return;
         byte[] bytes;
         try
         {
@@ -291,9 +326,13 @@ public sealed class SaveUtil : Singleton<SaveUtil>
         }
     }
 
-    /// <summary>Moves an unreadable store file out of the way; false when it is still in the way.</summary>
+    /// <summary>
+    /// Moves an unreadable store file (and an unreadable previous copy) out of the way; false when
+    /// the store file is still in the way.
+    /// </summary>
     private bool SetAsideUnreadableFile()
     {
+        SetAsideUnreadableBackup();
         string? path = m_UnreadableFilePath;
         if (path == null) return true;
         if (!File.Exists(path))
@@ -313,6 +352,29 @@ public sealed class SaveUtil : Singleton<SaveUtil>
             if (m_ReportedAsideFailures.Add(path))
                 Log.Error("The unreadable save file " + path + " could not be moved aside, so it is not replaced and saving fails until it can be", ex);
             return false;
+        }
+    }
+
+    // The copy is not in the way of a save, so a failure only keeps it from being replaced.
+    private void SetAsideUnreadableBackup()
+    {
+        string? backup = m_UnreadableBackupPath;
+        if (backup == null) return;
+        if (!File.Exists(backup))
+        {
+            m_UnreadableBackupPath = null;
+            return;
+        }
+        try
+        {
+            string aside = FileAside.Move(backup, UNREADABLE_TAG);
+            m_UnreadableBackupPath = null;
+            Log.Warning("The previous save copy could not be read and was kept as " + aside + ".");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (m_ReportedAsideFailures.Add(backup))
+                Log.Error("The unreadable save copy " + backup + " could not be moved aside, so it is left as it is and no save replaces it", ex);
         }
     }
 

@@ -37,6 +37,7 @@ public sealed class LoadFailureTests : GameTest
             h.Shell.Game.Scenes.ChangeScene<GameScene>();
             h.Shell.Until(() => h.Shell.Game.Dialogs._describe!.IsShowing && !h.Shell.Game.Dialogs.IsSliding, "the message for a " + what + " stage");
             Assert.True(scene.LoadFailed);
+            Assert.Equal(h.Shell.Game.Translate.GetTextSet("Game_StageLoadFailed")!.Text, h.Shell.Game.Dialogs._describe!.ContentText!.Text);
             Assert.False(scene.HasStage);
             Assert.Empty(h.Holder.Plates);
 

@@ -178,6 +178,78 @@ public sealed class BootTests : GameTest
     }
 
     [Fact]
+    public void A_save_that_cannot_be_read_at_all_is_kept_and_the_player_is_told_play_starts_afresh()
+    {
+        using var h = new ShellHarness();
+        h.Host.Step();
+        PXSaveUtil.SetKiren(5);
+        PXSaveUtil.Save();
+        PXSaveUtil.Save();
+        File.WriteAllBytes(h.DataFile, [1, 2, 3]);
+        File.WriteAllBytes(h.DataFile + DQ_Tool.IO.SaveUtil.BACKUP_SUFFIX, [4, 5, 6]);
+
+        h.Restart(quit: false);
+        PlaneDialog describe = h.Game.Dialogs._describe!;
+        h.Until(() => describe.IsShowing && !h.Game.Dialogs.IsSliding, "the message about the unreadable save");
+        Assert.Equal(h.Game.Translate.GetTextSet("Save_Unreadable")!.Text, describe.ContentText!.Text);
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(h.DataFile)!, "save.dat*." + DQ_Tool.IO.SaveUtil.UNREADABLE_TAG + "-*").Length);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_told_once_until_a_save_succeeds_again()
+    {
+        using var h = new ShellHarness();
+        h.Host.Step();
+        PlaneDialog describe = h.Game.Dialogs._describe!;
+        void Fails(bool told)
+        {
+            PXSaveUtil.Save();
+            h.Host.Step(30);
+            Assert.Equal(told, describe.IsShowing);
+            if (!told) return;
+            Assert.Equal(h.Game.Translate.GetTextSet("Save_WriteFailed")!.Text, describe.ContentText!.Text);
+            describe.DialogButtons![0]!.Click();
+            h.Until(() => !describe.IsShowing && !h.Game.Dialogs.IsSliding, "the message closed");
+        }
+        // A folder where the file belongs: every write fails.
+        File.Delete(h.DataFile);
+        Directory.CreateDirectory(h.DataFile);
+        Fails(told: true);
+        Fails(told: false);
+
+        Directory.Delete(h.DataFile);
+        PXSaveUtil.Save();
+        File.Delete(h.DataFile);
+        Directory.CreateDirectory(h.DataFile);
+        Fails(told: true);
+        Directory.Delete(h.DataFile);
+    }
+
+    [Fact]
+    public void A_broken_english_file_is_replaced_by_the_texts_built_into_the_game()
+    {
+        string assets = Path.Combine(Path.GetTempPath(), "lumaze-broken-en-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string translations = Path.Combine(assets, "Translations");
+            Directory.CreateDirectory(translations);
+            foreach (string file in Directory.GetFiles(Path.Combine(ShellHarness.ContentFolder, "Translations")))
+                File.Copy(file, Path.Combine(translations, Path.GetFileName(file)));
+            string english = Path.Combine(translations, "en.json");
+            File.WriteAllText(english, File.ReadAllText(english)[..5000]);
+
+            using var h = new ShellHarness(assets: assets);
+            UntilPrivacyShown(h);
+            Assert.StartsWith("Lumaze is played entirely on this computer.", h.Game.Translate.GetTextSet("PrivacyPolicy_Content")!.Text, StringComparison.Ordinal);
+            Assert.False(string.IsNullOrWhiteSpace(h.Game.Dialogs._privacyPolicyConfirm!.ContentText!.Text));
+        }
+        finally
+        {
+            if (Directory.Exists(assets)) Directory.Delete(assets, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Quitting_saves_the_store()
     {
         using var h = new ShellHarness();

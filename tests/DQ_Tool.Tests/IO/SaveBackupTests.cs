@@ -88,6 +88,62 @@ public sealed class SaveBackupTests : IDisposable
     }
 
     [Fact]
+    public void AMissingSaveWithItsPreviousCopyLoadsTheCopyAndNoLaterSavePushesItOut()
+    {
+        SaveUtil.SetInt("MZ_KIREN", 7);
+        SaveUtil.Save();
+        SaveUtil.SetInt("MZ_KIREN", 8);
+        SaveUtil.Save();
+        File.Delete(_env.SavePath);
+        StoreFixture.ResetSingletons();
+        using LogCapture log = Log.Capture();
+
+        Assert.Equal(7, SaveUtil.GetInt("MZ_KIREN", -1));
+        Assert.Contains(log.Warnings, w => w.Contains("is missing; the previous good copy", StringComparison.Ordinal));
+        Assert.True(SaveUtil.TakeBackupNotice());
+        Assert.False(SaveUtil.TakeUnreadableNotice());
+        SaveUtil.Save();
+        SaveUtil.Save();
+        Assert.Equal(Store(7), IndependentCipher.Decrypt(File.ReadAllBytes(BackupPath), StoreFixture.DEVICE_ID));
+    }
+
+    // Neither file reads: the store starts empty, the player is told once, and both are kept aside for good.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASaveWhoseCopyCannotBeReadEitherStartsEmptyAndKeepsBothAside(bool mainPresent)
+    {
+        byte[] damagedMain = [1, 2, 3, 4], damagedCopy = [5, 6, 7, 8, 9];
+        if (mainPresent) File.WriteAllBytes(_env.SavePath, damagedMain);
+        File.WriteAllBytes(BackupPath, damagedCopy);
+        using LogCapture log = Log.Capture();
+
+        Assert.Equal(-1, SaveUtil.GetInt("MZ_KIREN", -1));
+        Assert.True(SaveUtil.TakeUnreadableNotice());
+        Assert.False(SaveUtil.TakeUnreadableNotice());
+        Assert.False(SaveUtil.TakeBackupNotice());
+        SaveUtil.SetInt("MZ_KIREN", 1);
+        SaveUtil.Save();
+        SaveUtil.SetInt("MZ_KIREN", 2);
+        SaveUtil.Save();
+
+        string[] copies = FileAside.Copies(BackupPath, SaveUtil.UNREADABLE_TAG).ToArray();
+        Assert.Equal(damagedCopy, File.ReadAllBytes(Assert.Single(copies)));
+        if (mainPresent) Assert.Equal(damagedMain, File.ReadAllBytes(_env.File(Assert.Single(Aside()))));
+        else Assert.Empty(Aside());
+        // The backup is now the first good save, never one of the damaged files.
+        Assert.Equal(Store(1), IndependentCipher.Decrypt(File.ReadAllBytes(BackupPath), StoreFixture.DEVICE_ID));
+    }
+
+    [Fact]
+    public void AFirstLaunchHasNothingToTell()
+    {
+        Assert.Equal(-1, SaveUtil.GetInt("MZ_KIREN", -1));
+        Assert.False(SaveUtil.TakeUnreadableNotice());
+        Assert.False(SaveUtil.TakeBackupNotice());
+    }
+
+    [Fact]
     public void AReloadOfADamagedFileKeepsTheStoreInMemoryInsteadOfTheOlderBackup()
     {
         SaveUtil.SetInt("MZ_KIREN", 1);
