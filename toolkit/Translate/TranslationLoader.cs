@@ -57,14 +57,17 @@ public static class TranslationLoader
     /// Reads every language file of <paramref name="folder"/>. Entries are checked against
     /// <paramref name="defaultLanguage"/>'s; <paramref name="expectedKeys"/>, when given, is the
     /// list every language must have (otherwise the default language's file sets it).
+    /// <paramref name="builtInDefault"/>, when given, returns the default language's file as
+    /// shipped inside the program; it is read when that file is missing or cannot be used, so the
+    /// game never comes up without any text.
     /// </summary>
     public static TranslationData Load(string? folder, TranslateLanguage defaultLanguage = TranslateLanguage.English,
-        IReadOnlyCollection<string>? expectedKeys = null)
+        IReadOnlyCollection<string>? expectedKeys = null, Func<byte[]?>? builtInDefault = null)
     {
         var data = new TranslationData();
         try
         {
-            LoadInto(data, folder, defaultLanguage, expectedKeys);
+            LoadInto(data, folder, defaultLanguage, expectedKeys, builtInDefault);
         }
         catch (Exception ex)
         {
@@ -75,11 +78,20 @@ public static class TranslationLoader
     }
 
     private static void LoadInto(TranslationData data, string? folder, TranslateLanguage defaultLanguage,
-        IReadOnlyCollection<string>? expectedKeys)
+        IReadOnlyCollection<string>? expectedKeys, Func<byte[]?>? builtInDefault)
     {
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
         {
-            Log.Error("Translations: the folder " + (folder ?? "(none)") + " does not exist; no texts can be shown.");
+            TranslationFile? builtIn = ReadBuiltIn(builtInDefault, defaultLanguage);
+            if (builtIn == null)
+            {
+                Log.Error("Translations: the folder " + (folder ?? "(none)") + " does not exist; no texts can be shown.");
+                return;
+            }
+            Log.Error("Translations: the folder " + (folder ?? "(none)") + " does not exist; only the " + defaultLanguage + " texts built into the game can be shown.");
+            List<string> keys = ReferenceKeys(expectedKeys, builtIn, [builtIn]);
+            Check(builtIn, builtIn, defaultLanguage, new HashSet<string>(keys), keys, expectedKeys != null);
+            Build(data, [builtIn], keys);
             return;
         }
 
@@ -97,15 +109,20 @@ public static class TranslationLoader
         {
             string name = FileNameOf(language);
             string path = Path.Combine(folder, name);
+            TranslationFile? file = null;
             if (!File.Exists(path))
             {
                 Log.Warning(language == defaultLanguage
                     ? "Translations: " + name + " is missing; " + language + " is the fallback language, so keys other languages lack show no text."
                     : "Translations: " + name + " is missing; every " + language + " text falls back to " + defaultLanguage + ".");
-                continue;
             }
-            TextSet baseLook = defaultFile?.DefaultLook ?? NeutralLook();
-            TranslationFile? file = ReadFile(path, name, language, defaultLanguage, baseLook);
+            else
+            {
+                TextSet baseLook = defaultFile?.DefaultLook ?? NeutralLook();
+                file = ReadFile(path, name, language, defaultLanguage, baseLook);
+            }
+            // Without the fallback language nothing at all could be shown, the privacy question included.
+            if (file == null && language == defaultLanguage) file = ReadBuiltIn(builtInDefault, defaultLanguage);
             if (file == null) continue;
             files.Add(file);
             if (language == defaultLanguage) defaultFile = file;
@@ -155,13 +172,32 @@ public static class TranslationLoader
 
     // ---- reading one file ----
 
+    private static TranslationFile? ReadBuiltIn(Func<byte[]?>? builtInDefault, TranslateLanguage language)
+    {
+        if (builtInDefault == null) return null;
+        byte[]? bytes;
+        try
+        {
+            bytes = builtInDefault();
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            Log.Warning("Translations: the " + language + " texts built into the game could not be read (" + ex.Message + ").");
+            return null;
+        }
+        if (bytes == null) return null;
+        string name = FileNameOf(language) + " (built in)";
+        TranslationFile? file = ParseFile(bytes, name, language, language, NeutralLook(), "no " + language + " text can be shown");
+        if (file != null) Log.Warning("Translations: the " + language + " texts built into the game are used instead of " + FileNameOf(language) + ".");
+        return file;
+    }
+
     private static TranslationFile? ReadFile(string path, string name, TranslateLanguage language,
         TranslateLanguage defaultLanguage, TextSet baseLook)
     {
         string fallback = language == defaultLanguage
             ? "no " + language + " text can be shown"
             : "every " + language + " text falls back to " + defaultLanguage;
-        string text;
         // The guarded read: a regular file inside the translation folder once links are followed, read
         // without a blocking open (a FIFO would hang the boot) and never past the size limit.
         if (!GuardedFile.TryReadAllBytesInside(Path.GetDirectoryName(path) ?? ".", path, MaxFileBytes, out byte[] bytes, out string reason))
@@ -169,6 +205,13 @@ public static class TranslationLoader
             Log.Warning("Translations: " + name + " was not read: " + reason + "; " + fallback + ".");
             return null;
         }
+        return ParseFile(bytes, name, language, defaultLanguage, baseLook, fallback);
+    }
+
+    private static TranslationFile? ParseFile(byte[] bytes, string name, TranslateLanguage language,
+        TranslateLanguage defaultLanguage, TextSet baseLook, string fallback)
+    {
+        string text;
         try
         {
             text = StrictUtf8.GetString(bytes);

@@ -138,7 +138,18 @@ public static class GameRootBuilder
     }
 
     /// <summary>Every language's texts from <paramref name="folder"/>, as the game reads them; safe on any thread.</summary>
-    public static TranslationData ReadTranslations(string folder) => TranslationLoader.Load(folder, TranslateLanguage.English);
+    public static TranslationData ReadTranslations(string folder) =>
+        TranslationLoader.Load(folder, TranslateLanguage.English, builtInDefault: BuiltInEnglish);
+
+    /// <summary>The English file as it was when the game was built.</summary>
+    internal static byte[]? BuiltInEnglish()
+    {
+        using Stream? stream = typeof(GameRootBuilder).Assembly.GetManifestResourceStream("DQ.MZ.Translations.en.json");
+        if (stream == null) return null;
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
 
     private static Dictionary<TranslateLanguage, string> LanguageFonts(TranslationData data)
     {

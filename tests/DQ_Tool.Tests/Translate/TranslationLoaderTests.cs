@@ -229,4 +229,43 @@ public class TranslationLoaderTests : ToolkitTest
                 }
             }, iter: 300, threads: 1);
     }
+    // Without its fallback language the game would show no text at all, its privacy question included.
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("malformed")]
+    [InlineData("not UTF-8")]
+    [InlineData("no folder")]
+    public void A_fallback_file_that_cannot_be_used_is_replaced_by_the_built_in_one(string damage)
+    {
+        using var host = Host();
+        using var folder = new TranslationFolder().With("de.json", German(c: null));
+        if (damage == "malformed") folder.With("en.json", English[..40]);
+        if (damage == "not UTF-8") folder.WithBytes("en.json", [0x7B, 0xFF, 0xFE, 0x7D]);
+        string path = damage == "no folder" ? System.IO.Path.Combine(folder.Path, "absent") : folder.Path;
+        using LogCapture log = Log.Capture();
+
+        TranslationData data;
+        using (damage == "no folder" ? ExpectErrors("only the English texts built into the game can be shown") : null)
+            data = TranslationLoader.Load(path, builtInDefault: () => System.Text.Encoding.UTF8.GetBytes(English));
+
+        Assert.Contains(log.Entries, e => e.Message.Contains("built into the game", StringComparison.Ordinal));
+        Assert.Equal(new[] { "A", "B", "C" }, data.TextSets.Select(s => s.TextSetKey));
+        TranslateManager tm = Manager(data, TranslateLanguage.German);
+        // German still comes from its file, and a key it lacks falls back to the built-in English.
+        Assert.Equal("Plain", tm.GetTextSet("C")!.Text);
+        Assert.Equal(damage == "no folder" ? "Title" : "Titel", tm.GetTextSet("B")!.Text);
+    }
+
+    [Fact]
+    public void A_good_fallback_file_is_used_and_the_built_in_one_is_never_read()
+    {
+        using var host = Host();
+        using var folder = new TranslationFolder().With("en.json", English);
+        bool read = false;
+
+        TranslationData data = TranslationLoader.Load(folder.Path, builtInDefault: () => { read = true; return null; });
+
+        Assert.False(read);
+        Assert.Equal(new[] { TranslateLanguage.English }, data.LoadedLanguages);
+    }
 }
