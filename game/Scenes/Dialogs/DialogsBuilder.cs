@@ -21,7 +21,8 @@ public static class DialogsBuilder
     private const float ButtonHeight = 120f;
     private const float CloseSide = 96f;
 
-    public static void Build(PXDialogManager manager, Node layer, PXTemplateManager templates, ShellTuning tuning, IReadOnlyDictionary<TranslateLanguage, string> nativeNames, IReadOnlyDictionary<TranslateLanguage, string> fonts)
+    public static void Build(PXDialogManager manager, Node layer, PXTemplateManager templates, ShellTuning tuning, IReadOnlyDictionary<TranslateLanguage, string> nativeNames, IReadOnlyDictionary<TranslateLanguage, string> fonts,
+        IReadOnlyCollection<TranslateLanguage>? loaded = null)
     {
         RegisterShade(templates, tuning);
         manager._dialogLayer = layer;
@@ -33,7 +34,7 @@ public static class DialogsBuilder
         manager._confirm = Plane<PlaneDialog>(layer, "Confirm", PlaneWidth, PlaneHeight, 2, close: true);
         manager._review = Plane<PlaneDialog>(layer, "Review", PlaneWidth, PlaneHeight, 2, close: true);
         manager._privacyPolicyConfirm = Privacy(layer);
-        manager._language = Language(layer, nativeNames, fonts);
+        manager._language = Language(layer, nativeNames, fonts, loaded);
         manager._gameMenu = GameMenu(layer);
     }
 
@@ -134,7 +135,9 @@ public static class DialogsBuilder
         return dialog;
     }
 
-    private static LanguageDialog Language(Node layer, IReadOnlyDictionary<TranslateLanguage, string> nativeNames, IReadOnlyDictionary<TranslateLanguage, string> fonts)
+    /// <remarks>A language whose file could not be read is offered but cannot be chosen: it would show another language's texts.</remarks>
+    private static LanguageDialog Language(Node layer, IReadOnlyDictionary<TranslateLanguage, string> nativeNames, IReadOnlyDictionary<TranslateLanguage, string> fonts,
+        IReadOnlyCollection<TranslateLanguage>? loaded)
     {
         TranslateLanguage[] languages = Enum.GetValues<TranslateLanguage>();
         const float w = 940f, bw = 390f, bh = 130f, gapX = 40f, gapY = 24f, top = 170f;
@@ -158,6 +161,7 @@ public static class DialogsBuilder
             var choice = button.Node.Add<LanguageButton>();
             choice._language = language;
             choice._button = button;
+            if (loaded != null && !loaded.Contains(language)) button.Interactable = false;
         }
         return dialog;
     }

@@ -74,7 +74,7 @@ public static class GameRootBuilder
             fade._normalDuration = shell.FadeDuration;
 
             PXDialogManager dialogManager = new Node(nameof(PXDialogManager)).Add<PXDialogManager>();
-            DialogsBuilder.Build(dialogManager, dialogLayer, services.Templates, shell, translations.NativeNames, LanguageFonts(translations));
+            DialogsBuilder.Build(dialogManager, dialogLayer, services.Templates, shell, translations.NativeNames, LanguageFonts(translations), translations.LoadedLanguages);
             SettingsDialogBuilder.Build(dialogManager, dialogLayer, audio);
             PlatformServicesBuilder.Build(dialogManager, dialogLayer, platform);
 

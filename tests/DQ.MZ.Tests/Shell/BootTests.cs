@@ -225,19 +225,25 @@ public sealed class BootTests : GameTest
         Directory.Delete(h.DataFile);
     }
 
+    // The packaged translations in a folder of their own, with one file damaged as asked.
+    private static string AssetsWith(string file, Func<string, string> damage)
+    {
+        string assets = Path.Combine(Path.GetTempPath(), "lumaze-translations-" + Guid.NewGuid().ToString("N"));
+        string translations = Path.Combine(assets, "Translations");
+        Directory.CreateDirectory(translations);
+        foreach (string source in Directory.GetFiles(Path.Combine(ShellHarness.ContentFolder, "Translations")))
+            File.Copy(source, Path.Combine(translations, Path.GetFileName(source)));
+        string path = Path.Combine(translations, file);
+        File.WriteAllText(path, damage(File.ReadAllText(path)));
+        return assets;
+    }
+
     [Fact]
     public void A_broken_english_file_is_replaced_by_the_texts_built_into_the_game()
     {
-        string assets = Path.Combine(Path.GetTempPath(), "lumaze-broken-en-" + Guid.NewGuid().ToString("N"));
+        string assets = AssetsWith("en.json", text => text[..5000]);
         try
         {
-            string translations = Path.Combine(assets, "Translations");
-            Directory.CreateDirectory(translations);
-            foreach (string file in Directory.GetFiles(Path.Combine(ShellHarness.ContentFolder, "Translations")))
-                File.Copy(file, Path.Combine(translations, Path.GetFileName(file)));
-            string english = Path.Combine(translations, "en.json");
-            File.WriteAllText(english, File.ReadAllText(english)[..5000]);
-
             using var h = new ShellHarness(assets: assets);
             UntilPrivacyShown(h);
             Assert.StartsWith("Lumaze is played entirely on this computer.", h.Game.Translate.GetTextSet("PrivacyPolicy_Content")!.Text, StringComparison.Ordinal);
@@ -245,7 +251,25 @@ public sealed class BootTests : GameTest
         }
         finally
         {
-            if (Directory.Exists(assets)) Directory.Delete(assets, recursive: true);
+            Directory.Delete(assets, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_language_whose_file_cannot_be_read_is_listed_but_cannot_be_chosen()
+    {
+        string assets = AssetsWith("de.json", text => text[..300]);
+        try
+        {
+            using var h = new ShellHarness(assets: assets);
+            h.Host.Step();
+            LanguageButton[] choices = h.Game.Dialogs._language!.Node.GetAllInChildren<LanguageButton>(includeInactive: true).ToArray();
+            Assert.Equal(12, choices.Length);
+            Assert.All(choices, c => Assert.Equal(c._language != DQ_Tool.Translate.TranslateLanguage.German, c._button!.Interactable));
+        }
+        finally
+        {
+            Directory.Delete(assets, recursive: true);
         }
     }
 
