@@ -423,7 +423,8 @@ public class Plate : VantaBehavior, IEvaluatedPlate, IBeginDragHandler, IDragHan
             return;
         }
         if (!BeginCarry(scene)) return;
-        _beginDragCurrentPos = PointerWorld(scene, e.Position) - Transform.Position;
+        // From where the press began, not where the drag threshold was crossed: the plate stays under the grab point.
+        _beginDragCurrentPos = PointerWorld(scene, e.PressPosition) - Transform.Position;
     }
 
     /// <summary>

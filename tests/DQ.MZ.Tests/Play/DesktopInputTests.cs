@@ -43,6 +43,52 @@ public sealed class DesktopInputTests : GameTest
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(18f)]
+    public void A_dragged_plate_stays_under_the_point_it_was_grabbed_by_and_lands_in_the_cell_under_the_pointer(float grabX)
+    {
+        using var h = new PlayHarness(fixture: PlayStages.Blanks(1));
+        Plate plate = h.PlateOnSlot(0)!;
+        Vec2 press = h.Slot(0) + new Vec2(grabX, 0f), target = h.Cell(0, 0) + new Vec2(grabX, 0f);
+        h.Host.PointerDown(press.X, press.Y);
+        // A first move well past the drag threshold, then on in small steps.
+        Vec2 jump = press + new Vec2(0f, -120f);
+        h.Host.MovePointer(jump.X, jump.Y);
+        h.Host.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            Vec2 p = Vec2.Lerp(jump, target, i / 8f);
+            h.Host.MovePointer(p.X, p.Y);
+            h.Host.Step();
+        }
+        Vec2 shown = h.ToScreen(plate.Transform.Position);
+        Assert.True(Vec2.Distance(shown, h.Cell(0, 0)) < 2f, "the plate is drawn at " + shown + ", the cell is at " + h.Cell(0, 0));
+        h.Host.PointerUp(target.X, target.Y);
+        h.Settle();
+        Assert.Same(plate, h.PlateOnCell(0, 0));
+    }
+
+    [Fact]
+    public void The_arrow_keys_move_the_pallet_cursor_one_slot_and_scroll_the_pallet_only_to_keep_it_in_view()
+    {
+        using var h = new PlayHarness(fixture: PlayStages.Blanks(4));
+        PalletViewBaseManager pallet = h.Scene.PalletViewBaseManager!;
+        // The cursor comes up on the centre slot, 1, and moves on from there.
+        h.Press(Key.Right);
+        h.Settle();
+        Assert.Equal((2, 1), (h.Keys.CursorSlot, pallet.CurrentCenterIdx));
+        h.Press(Key.Right);
+        h.Settle();
+        Assert.Equal((3, 2), (h.Keys.CursorSlot, pallet.CurrentCenterIdx));
+        // On the board the sideways keys move the cursor alone.
+        h.Press(Key.Tab);
+        h.Press(Key.Left);
+        h.Press(Key.Left);
+        h.Settle();
+        Assert.Equal(2, pallet.CurrentCenterIdx);
+    }
+
+    [Theory]
     [InlineData(0f, -1f)]
     [InlineData(0.3f, -1f)]
     [InlineData(-0.4f, -1f)]
