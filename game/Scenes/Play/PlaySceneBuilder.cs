@@ -90,6 +90,9 @@ public static class PlaySceneBuilder
             keys._legend = legend;
             keys._legendTexts = legendTexts;
             scene._playKeys = keys;
+            // The play keys own the arrows and the wheel: the cursor moves and the pallet follows it.
+            board.PalletSwipe.m_UseArrowKeys = false;
+            board.PalletSwipe.m_UseWheel = false;
             scene._screenBackdrop = context.ScreenLayer.Parent?.FindChild("Background");
 
             return new PlayScreen(scene, board, header, kiren, tutorial, keys, legend);
