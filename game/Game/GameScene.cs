@@ -286,10 +286,10 @@ public sealed class GameScene : PXScene
         SetTutorialOperate();
     }
 
-    /// <summary>Esc with nothing carried and no dialog: the game menu, while its button is open (the tutorial locks it).</summary>
+    /// <summary>Esc with nothing carried, no key legend and no dialog: the game menu, while its button is open (the tutorial locks it).</summary>
     public override bool OnBackKey()
     {
-        if (_playKeys.Exists() && _playKeys.CancelCarry()) return true;
+        if (_playKeys.Exists() && (_playKeys.CancelCarry() || _playKeys.CloseLegend())) return true;
         if (_state != GameSceneState.Normal || IsTutorial()) return false;
         OnClickMenu();
         return true;
@@ -473,9 +473,9 @@ public sealed class GameScene : PXScene
         if (right) SetInteractable(_rightButton, true);
     }
 
-    public void ChangeToStopButton() => SetLaunchFace(MaterialManager.CheckExistInstance() ? MaterialManager.GetInstance().SkyTextMat : null, "Game_Stop");
+    public void ChangeToStopButton() => SetLaunchFace(MaterialManager.CheckExistInstance() ? MaterialManager.GetInstance().SkyTextMat : null, "Game_Stop", DQ.MZ.Scenes.Ui.NeonIcon.Stop);
 
-    public void ChangeToTraceButton() => SetLaunchFace(MaterialManager.CheckExistInstance() ? MaterialManager.GetInstance().OrangeTextMat : null, "Game_Launch");
+    public void ChangeToTraceButton() => SetLaunchFace(MaterialManager.CheckExistInstance() ? MaterialManager.GetInstance().OrangeTextMat : null, "Game_Launch", DQ.MZ.Scenes.Ui.NeonIcon.Play);
 
     // ---- selection, turning, removing ---------------------------------------------------
 
@@ -1104,8 +1104,10 @@ public sealed class GameScene : PXScene
         if (button.Exists()) button.Node.Active = value;
     }
 
-    private void SetLaunchFace(Material? material, string textKey)
+    private void SetLaunchFace(Material? material, string textKey, DQ.MZ.Scenes.Ui.NeonIcon icon)
     {
+        // The icon says what a press does next, as the caption does.
+        if (_launchButton.Exists() && _launchButton.Node.FindChild("Icon")?.Get<Image>() is { } picture) picture.Sprite = DQ.MZ.Scenes.Ui.NeonIcons.Get(icon);
         if (_launchText.Exists())
         {
             TextSet? set = DQ_Tool.Translate.TranslateManager.CheckExistInstance() ? TM.GetTextSet(textKey) : null;

@@ -33,4 +33,24 @@ public sealed class PlayScreenTests : GameTest
         Assert.False(scene._3dObjHolder.ActiveInHierarchy);
         Assert.False(scene.Node.ActiveInHierarchy);
     }
+    [Fact]
+    public void The_launch_button_says_stop_in_caption_and_icon_while_the_balls_run()
+    {
+        using var h = new PlayHarness(fixture: PlayStages.OneMirror());
+        GameScene scene = h.Scene;
+        Nexo.UI.Image icon = scene._launchButton!.Node.FindChild("Icon")!.Get<Nexo.UI.Image>()!;
+        string Caption() => scene._launchText!.Text;
+        string launch = Caption();
+        Assert.Same(DQ.MZ.Scenes.Ui.NeonIcons.Get(DQ.MZ.Scenes.Ui.NeonIcon.Play), icon.Sprite);
+
+        scene.OnClickLaunch();
+        Assert.Equal(GameSceneState.Trace, scene.GetState());
+        Assert.Equal(h.Shell.Game.Translate.GetTextSet("Game_Stop")!.Text, Caption());
+        Assert.Same(DQ.MZ.Scenes.Ui.NeonIcons.Get(DQ.MZ.Scenes.Ui.NeonIcon.Stop), icon.Sprite);
+
+        scene.OnClickLaunch();
+        h.Settle();
+        Assert.Equal(launch, Caption());
+        Assert.Same(DQ.MZ.Scenes.Ui.NeonIcons.Get(DQ.MZ.Scenes.Ui.NeonIcon.Play), icon.Sprite);
+    }
 }
