@@ -68,6 +68,14 @@ public sealed class PlayKeys : VantaBehavior
         _slot = -1;
     }
 
+    /// <summary>Hides the key legend when it is shown; false when it was not.</summary>
+    public bool CloseLegend()
+    {
+        if (!_legend.Exists() || !_legend.Active) return false;
+        _legend.Active = false;
+        return true;
+    }
+
     /// <summary>Gives up a carry: the plate goes back and the scene to Normal. False when nothing is carried.</summary>
     public bool CancelCarry()
     {

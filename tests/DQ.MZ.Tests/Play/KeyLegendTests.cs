@@ -26,4 +26,17 @@ public sealed class KeyLegendTests : GameTest
         // Only the words change: the legend keeps its own size and colour.
         Assert.All(keys._legendTexts, t => Assert.NotNull(t.Label.Font));
     }
+    [Fact]
+    public void Esc_closes_the_key_legend_before_it_opens_the_menu()
+    {
+        using var h = new PlayHarness(fixture: PlayStages.OneMirror());
+        h.Press(Nexo.Input.Key.F1);
+        Assert.True(h.Keys._legend!.Active);
+        h.Press(Nexo.Input.Key.Escape);
+        h.Settle();
+        Assert.False(h.Keys._legend.Active);
+        Assert.Null(h.Shell.Game.Dialogs.TopDialog);
+        h.Press(Nexo.Input.Key.Escape);
+        h.Shell.Until(() => h.Shell.Game.Dialogs._gameMenu!.IsShowing, "the game menu");
+    }
 }
