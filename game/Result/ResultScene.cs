@@ -307,7 +307,7 @@ public sealed class ResultScene : PXScene
     {
         if (_stageLabel == null) return;
         string level = GM.GetLevelNameSet_____notReplaced()?.Text ?? "";
-        _stageLabel.Text = level + "  " + (GM.CurrentStageIdx_____notReplaced + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _stageLabel.Text = level + " " + (GM.CurrentStageIdx_____notReplaced + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         bool endless = PlayEntry.IsEndlessStage && PlayEntry.Endless != null;
         if (endless) _stageLabel.Text = DQ.MZ.Endless.EndlessRun.StageTitle(PlayEntry.Endless!);
         else if (PlayEntry.IsCodeStage) _stageLabel.Text = CodeStageText.Title();
