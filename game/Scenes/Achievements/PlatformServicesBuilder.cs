@@ -19,8 +19,8 @@ public static class PlatformServicesBuilder
 {
     public const float Width = 980f;
 
-    /// <summary>The toast, between the corner buttons of the title and the result screen so it never covers them.</summary>
-    public static readonly RefRect ToastRect = new(190f, 60f, 700f, 110f);
+    /// <summary>The toast, at the foot of the screen: the top is where the result shows "Stage Clear!" as the toast comes.</summary>
+    public static readonly RefRect ToastRect = new(190f, 1785f, 700f, 110f);
 
     public const float RowHeight = 118f;
     private const float Top = 150f;

@@ -404,7 +404,7 @@ public static class NeonKit
         return new NeonToggle(row, toggle, captionLabel);
     }
 
-    /// <summary>A toast at the rectangle <paramref name="r"/> (near the top): hidden until <see cref="NeonToast.Show"/>.</summary>
+    /// <summary>A toast at the rectangle <paramref name="r"/>: hidden until <see cref="NeonToast.Show"/>.</summary>
     public static NeonToast Toast(Node parent, RefRect r)
     {
         Node node = Place(parent, "Toast", r);
