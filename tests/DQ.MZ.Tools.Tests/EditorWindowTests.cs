@@ -1,0 +1,86 @@
+using DQ.MZ.DataModel;
+using DQ.MZ.Editing;
+using DQ.MZ.LevelG;
+using DQ.MZ.PlateG;
+using DQ.MZ.Scenes.Ui;
+using Nexo;
+
+namespace DQ.MZ.Tools.Tests;
+
+/// <summary>The editors' windows on the headless host, used with the pointer and the keys.</summary>
+public class EditorWindowTests
+{
+    private static PlateInfo Plate(PlateUnitType type) => new([new UnitInfo(new Vec2i(0, 0), 0f, type, LightAttribute.Red)]);
+
+    public static TheoryData<string> ControlsBelowTheQuestion() => new() { "Remove All", "Grid Larger", "Apply", "New", "Type 2" };
+
+    [Theory]
+    [MemberData(nameof(ControlsBelowTheQuestion))]
+    public void Controls_beside_the_plate_editors_question_box_do_not_take_the_pointer(string control)
+    {
+        using var dir = new TempFolder();
+        using EditorStage stage = EditorStage.PlateEditor(dir.Path);
+        PGManager pg = stage.Plate!;
+        stage.Click(PlateEditorLayout.Apply);
+        string before = pg.Serialize(pg.Document);
+        int type = pg.Panel.TypeOption;
+        pg.RequestClose();
+        stage.Host.Step();
+        EditorQuestion asked = pg.Question!;
+
+        RefRect target = control switch
+        {
+            "Remove All" => PlateEditorLayout.RemoveAll,
+            "Grid Larger" => PlateEditorLayout.GridLarger,
+            "Apply" => PlateEditorLayout.Apply,
+            "New" => EditorFrameBuilder.NewRect,
+            _ => PlateEditorLayout.Type(2),
+        };
+        stage.Click(target);
+
+        Assert.Same(asked, pg.Question);
+        Assert.Equal(before, pg.Serialize(pg.Document));
+        Assert.Equal(type, pg.Panel.TypeOption);
+        // The box itself still answers.
+        stage.Click(EditorFrameBuilder.AnswerRect(2));
+        Assert.Null(pg.Question);
+    }
+
+    [Fact]
+    public void With_the_chooser_open_the_toolbar_and_the_grid_beneath_do_nothing()
+    {
+        using var dir = new TempFolder();
+        using EditorStage stage = EditorStage.PlateEditor(dir.Path);
+        PGManager pg = stage.Plate!;
+        stage.Click(PlateEditorLayout.Apply);
+        string before = pg.Serialize(pg.Document);
+        pg.SaveAs();
+        stage.Host.Step();
+
+        stage.Click(EditorFrameBuilder.NewRect);
+        stage.Click(PlateEditorLayout.Cell(3, 0, 2));
+
+        Assert.Equal(ChooserMode.Save, pg.ChooserOpen);
+        Assert.Null(pg.Question);
+        Assert.Equal(before, pg.Serialize(pg.Document));
+        Assert.Equal(0, pg.Selected);
+    }
+
+    [Fact]
+    public void With_the_level_editors_chooser_open_clear_board_and_the_board_above_it_do_nothing()
+    {
+        using var dir = new TempFolder();
+        using EditorStage stage = EditorStage.LevelEditor(dir.Path);
+        LGManager lg = stage.Level!;
+        lg.Edit(d => d.AddFixed(Plate(PlateUnitType.Goal)).AddFixed(Plate(PlateUnitType.Launcher)).DropPlate(1, new Vec2i(0, 2)));
+        lg.ShowChooser(ChooserMode.Open);
+        stage.Host.Step();
+
+        stage.Click(LevelEditorLayout.ClearBoard);
+        stage.Click(LevelEditorLayout.Cell(3, 0, 2));
+
+        Assert.Equal(2, lg.Document.Board.Length);
+        Assert.Equal(-1, lg.SelectedBoard);
+        Assert.Equal(ChooserMode.Open, lg.ChooserOpen);
+    }
+}
