@@ -79,14 +79,45 @@ public class LevelEditorTests
         Assert.Equal([180f, -90f], doc.ToStage().FixedPlateInfos.Select(f => f.FixedInfo.Rotation));
     }
 
-    [Fact]
-    public void Shrinking_the_board_from_4_to_3_reseats_kept_plates_and_drops_the_others()
+    [Theory]
+    [InlineData(3, 9)]
+    [InlineData(5, 16)]
+    [InlineData(1, 1)]
+    public void A_new_board_size_keeps_every_plate_on_its_cell_and_drops_only_those_outside(int to, int kept)
     {
         var doc = LevelDocument.Empty(4, 1);
         for (int i = 0; i < 16; i++) doc = doc.AddFixed(Plate(PlateUnitType.Goal));
-        var small = doc.ChangeBoardSize(3);
-        Assert.Equal(9, small.Board.Length);
-        Assert.Equal(new Vec2i(0, 1), small.Board[3].Cell);
+        var resized = doc.ChangeBoardSize(to);
+        Assert.Equal(kept, resized.Board.Length);
+        Assert.All(resized.Board, p => Assert.True(p.Cell.x < to && p.Cell.y < to));
+        // Every plate kept is the one that was on that cell.
+        Assert.All(resized.Board, p => Assert.Same(doc.Board[doc.IndexAt(p.Cell)], p));
+        Assert.Equal(16 - kept, doc.PlatesOutside(to));
+    }
+
+    [Fact]
+    public void Board_and_plate_size_changes_ask_only_when_plates_would_go()
+    {
+        using var dir = new TempFolder();
+        var lg = new LGManager(dir.Path, dir.Path);
+        lg.Edit(d => d.SetShowHint(3));
+        lg.ChangeBoardSize(2);
+        lg.ChangeUnitSize(2);
+        Assert.Null(lg.Question);
+        Assert.Equal((2, 2), (lg.Document.BoardSize, lg.Document.UnitSize));
+
+        lg.Edit(d => d.AddFixed(Plate(PlateUnitType.Goal)).AddFixed(Plate(PlateUnitType.Launcher)));
+        lg.ChangeBoardSize(5);
+        Assert.Null(lg.Question);
+        Assert.Equal([new Vec2i(0, 0), new Vec2i(1, 0)], lg.Document.Board.Select(p => p.Cell));
+        lg.ChangeBoardSize(1);
+        Assert.Equal([LGManager.ShrinkAnswer, LGManager.CancelAnswer], lg.Question!.Answers);
+        lg.Answer(-1);
+        Assert.Equal(5, lg.Document.BoardSize);
+        lg.ChangeUnitSize(3);
+        Assert.Equal(LGManager.ClearAnswer, lg.Question!.Answers[0]);
+        lg.Answer(1);
+        Assert.Equal(2, lg.Document.Board.Length);
     }
 
     [Fact]
@@ -103,12 +134,16 @@ public class LevelEditorTests
         lg.LibraryToBoard();
         lg.LibraryToPallet();
         lg.ChangeUnitSize(2);
-        Assert.Equal(LGManager.DiscardAnswer, lg.Question!.Answers[1]);
-        lg.Answer(1);
+        Assert.Equal(LGManager.ClearAnswer, lg.Question!.Answers[0]);
+        lg.Answer(0);
         Assert.Empty(lg.Document.Board);
         Assert.Empty(lg.Document.Pallet);
         Assert.Equal([Path.Combine("sub", "b.json")], lg.Library.Select(l => l.Name));
         Assert.Null(lg.ListSelection);
+        // Undo brings back the old size, and with it the library of that size.
+        lg.Undo();
+        Assert.Equal(3, lg.Document.UnitSize);
+        Assert.Equal(["a.json"], lg.Library.Select(l => l.Name));
     }
 
     [Fact]

@@ -30,12 +30,44 @@ public class PlateEditorTests
         Assert.Equal(expected, doc.Units[0].Rotation);
     }
 
-    [Fact]
-    public void Shrinking_from_4_to_3_keeps_the_first_nine_cells_and_reseats_their_units()
+    [Theory]
+    [InlineData(4, 3, "1,1")]
+    [InlineData(4, 5, "3,0 0,3 1,1")]
+    [InlineData(4, 1, "")]
+    [InlineData(4, 25, "3,0 0,3 1,1")]
+    public void A_new_grid_size_keeps_every_unit_on_its_cell_and_drops_only_those_outside(int from, int to, string cells)
     {
-        var doc = PlateDocument.Empty(4).ApplyUnit(Unit(3, 0)).ApplyUnit(Unit(0, 3)).ApplyUnit(Unit(1, 1));
-        var small = doc.ChangeSeparate(3);
-        Assert.Equal([new Vec2i(0, 1), new Vec2i(2, 1)], small.Units.Select(u => u.Position));
+        var doc = PlateDocument.Empty(from).ApplyUnit(Unit(3, 0)).ApplyUnit(Unit(0, 3)).ApplyUnit(Unit(1, 1));
+        var resized = doc.ChangeSeparate(to);
+        Assert.Equal(to, resized.SeparateNum);
+        Assert.Equal(cells, string.Join(" ", resized.Units.Select(u => u.Position.x + "," + u.Position.y)));
+        Assert.Equal(3 - resized.Units.Length, doc.UnitsOutside(to));
+    }
+
+    [Fact]
+    public void Growing_the_grid_asks_nothing_and_shrinking_asks_only_about_units_outside()
+    {
+        using var dir = new TempFolder();
+        var pg = new PGManager(dir.Path);
+        pg.Edit(d => d.ApplyUnit(Unit(0, 1)).ApplyUnit(Unit(2, 2)));
+        for (int n = 4; n <= 25; n++) pg.ChangeSeparate(n);
+        Assert.Null(pg.Question);
+        Assert.Equal(25, pg.Document.SeparateNum);
+        for (int n = 24; n >= 3; n--) pg.ChangeSeparate(n);
+        Assert.Null(pg.Question);
+        Assert.Equal([new Vec2i(0, 1), new Vec2i(2, 2)], pg.Document.Units.Select(u => u.Position));
+
+        pg.ChangeSeparate(2);
+        Assert.Equal([PGManager.ShrinkAnswer, PGManager.CancelAnswer], pg.Question!.Answers);
+        Assert.Contains("1 unit", pg.Question.Text);
+        pg.Answer(1);
+        Assert.Equal(3, pg.Document.SeparateNum);
+        Assert.Equal(2, pg.Document.Units.Length);
+        pg.ChangeSeparate(2);
+        pg.Answer(0);
+        Assert.Equal((2, 1), (pg.Document.SeparateNum, pg.Document.Units.Length));
+        pg.Undo();
+        Assert.Equal((3, 2), (pg.Document.SeparateNum, pg.Document.Units.Length));
     }
 
     [Theory]

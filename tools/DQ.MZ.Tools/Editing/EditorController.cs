@@ -151,6 +151,24 @@ public abstract class EditorController<T> : IEditorCommands where T : class
         });
     }
 
+    /// <summary>
+    /// Runs an edit that takes something away (a smaller grid) at once when <paramref name="lost"/>
+    /// is none; otherwise says what goes and waits for <paramref name="goAnswer"/> or Cancel. The
+    /// edit is undoable, so unsaved work is not the question here.
+    /// </summary>
+    public void ConfirmLoss(string? lost, string goAnswer, Action action)
+    {
+        if (lost == null)
+        {
+            action();
+            return;
+        }
+        Ask(lost, [goAnswer, CancelAnswer], answer =>
+        {
+            if (answer == 0) action();
+        });
+    }
+
     // ---- file commands --------------------------------------------------------------------
 
     public void New() => GuardUnsaved(() =>

@@ -21,6 +21,7 @@ public sealed class LGManager : EditorController<LevelDocument>
     public const int ListRows = 6;
 
     private List<(string Name, PlateInfo Plate)> _library = new();
+    private int _libraryUnitSize;
 
     public LGManager(string stageFolder, string plateFolder) : base(LevelDocument.Empty(), stageFolder)
     {
@@ -76,7 +77,12 @@ public sealed class LGManager : EditorController<LevelDocument>
 
     protected override void BeforeChange() => StopTrace();
 
-    protected override void AfterChange() => ClampState();
+    // Undo across a plate size change brings back the other size: the library follows it.
+    protected override void AfterChange()
+    {
+        if (Document.UnitSize != _libraryUnitSize) ReloadLibrary();
+        ClampState();
+    }
 
     protected override void OnDocumentReplaced()
     {
@@ -89,6 +95,7 @@ public sealed class LGManager : EditorController<LevelDocument>
 
     public void ReloadLibrary()
     {
+        _libraryUnitSize = Document.UnitSize;
         _library = LGPlateList.LoadPlates(PlateFolder, Document.UnitSize);
         ClampState();
         RaiseChanged();
@@ -201,7 +208,10 @@ public sealed class LGManager : EditorController<LevelDocument>
 
     public void SetRequiredShine(int value) => Edit(d => d.SetRequiredShine(value));
 
-    /// <summary>A new board side (1 … 25 unit cells in all); unsaved work is asked about first.</summary>
+    public const string ShrinkAnswer = "Shrink";
+    public const string ClearAnswer = "Clear";
+
+    /// <summary>A new board side (1 … 25 unit cells in all); plates keep their cells, and the ones a smaller board leaves out are asked about first.</summary>
     public void ChangeBoardSize(int n)
     {
         if (n <= 0 || n * Document.UnitSize > StageEvaluator.MAX_SIDE_SIZE || n == Document.BoardSize)
@@ -209,14 +219,17 @@ public sealed class LGManager : EditorController<LevelDocument>
             SetStatus("The board side times the plate side must stay within 1 … " + StageEvaluator.MAX_SIDE_SIZE + " unit cells.");
             return;
         }
-        GuardUnsaved(() =>
+        int outside = Document.PlatesOutside(n);
+        string? lost = outside == 0 ? null
+            : (outside == 1 ? "1 plate lies" : outside + " plates lie") + " outside a " + n + " x " + n + " board and will be removed.";
+        ConfirmLoss(lost, ShrinkAnswer, () =>
         {
-            SelectedBoard = -1;
+            if (Document.PlatesOutside(n) > 0) SelectedBoard = -1;
             Edit(d => d.ChangeBoardSize(n));
         });
     }
 
-    /// <summary>A new plate size: clears the stage and lists only library plates of that size; unsaved work is asked about first.</summary>
+    /// <summary>A new plate size: clears the board and the pallet (asked about first when they hold plates) and lists only library plates of that size.</summary>
     public void ChangeUnitSize(int n)
     {
         if (n <= 0 || n * Document.BoardSize > StageEvaluator.MAX_SIDE_SIZE || n == Document.UnitSize)
@@ -224,12 +237,14 @@ public sealed class LGManager : EditorController<LevelDocument>
             SetStatus("The board side times the plate side must stay within 1 … " + StageEvaluator.MAX_SIDE_SIZE + " unit cells.");
             return;
         }
-        GuardUnsaved(() =>
+        int plates = Document.Board.Length + Document.Pallet.Length;
+        string? lost = plates == 0 ? null
+            : "A new plate size clears the board and the pallet (" + (plates == 1 ? "1 plate" : plates + " plates") + ").";
+        ConfirmLoss(lost, ClearAnswer, () =>
         {
             ListSelection = null;
             SelectedBoard = -1;
             Edit(d => d.ChangeUnitSize(n));
-            ReloadLibrary();
         });
     }
 
