@@ -83,4 +83,53 @@ public class EditorWindowTests
         Assert.Equal(-1, lg.SelectedBoard);
         Assert.Equal(ChooserMode.Open, lg.ChooserOpen);
     }
+
+    private static string StageFile(string level, string stage)
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !Directory.Exists(Path.Combine(dir, "content", "StageAssets"))) dir = Path.GetDirectoryName(dir);
+        return Path.Combine(dir!, "content", "StageAssets", level, stage + ".json");
+    }
+
+    [Fact]
+    public void A_trace_with_loops_finishes_its_looping_balls_keep_going_round_and_no_ball_is_drawn_off_the_board()
+    {
+        using var dir = new TempFolder();
+        using EditorStage stage = EditorStage.LevelEditor(dir.Path);
+        LGManager lg = stage.Level!;
+        Assert.True(lg.Load(StageFile("Level1", "Stage91")));
+        lg.Edit(d =>
+        {
+            while (d.Board.ToList().FindIndex(p => !p.IsFixed) is int i && i >= 0) d = d.RemovePlate(i);
+            return d;
+        });
+        stage.Press(Nexo.Input.Key.Space);
+        Assert.Equal(Game.GameSceneState.Trace, lg.State);
+        Node board = stage.Host.World.FindNode("Board")!;
+        Nexo.UI.UiRect area = board.Rect!.GetScreenRect();
+
+        bool finished = stage.Host.RunUntil(() =>
+        {
+            foreach (Node ball in board.Children.Where(c => c.Name == "Ball" && c.ActiveInHierarchy))
+            {
+                Nexo.UI.UiRect r = ball.Rect!.GetScreenRect();
+                Assert.True(area.Contains(r.Center), "a ball is drawn at " + r.Center + ", off the board " + area);
+            }
+            return lg.State == Game.GameSceneState.Normal;
+        }, 60 * 30);
+
+        Assert.True(finished, "the trace never finished");
+        Assert.StartsWith("Trace finished: NOT CLEAR", lg.Status);
+        // After the verdict the loops still go round on the board.
+        List<Node> balls = board.Children.Where(c => c.Name == "Ball").ToList();
+        Assert.Equal(3, balls.Count);
+        Dictionary<Node, Vec2> at = balls.ToDictionary(b => b, b => b.Rect!.GetScreenRect().Center);
+        stage.Host.Step(7);
+        Assert.Equal(2, balls.Count(b => b.Rect!.GetScreenRect().Center != at[b]));
+        stage.Press(Nexo.Input.Key.Space);
+        stage.Press(Nexo.Input.Key.Space);
+        Assert.Equal(Game.GameSceneState.Normal, lg.State);
+        stage.Host.Step();
+        Assert.DoesNotContain(board.Children, c => c.Name == "Ball" && c.IsAlive);
+    }
 }

@@ -3,6 +3,7 @@ using DQ.MZ.DataModel;
 using DQ.MZ.Editing;
 using DQ.MZ.Game;
 using DQ.MZ.LevelG;
+using DQ.MZ.StageEvaluate;
 using Nexo;
 
 namespace DQ.MZ.Tools.Tests;
@@ -376,5 +377,63 @@ public class LevelEditorTests
             while (history.Undo()) { }
             Assert.Equal(first, history.Current.ToText());
         });
+    }
+
+    /// <summary>A packaged stage with its answer plates taken off: two balls loop, one leaves the board.</summary>
+    private static LevelDocument LoopingBoard()
+    {
+        LevelDocument doc = LevelDocument.FromStage(StageFile.ReadFile(Path.Combine(ContentFolder, "Level1", "Stage91.json")).Stage!.Value);
+        while (doc.Board.ToList().FindIndex(p => !p.IsFixed) is int i && i >= 0) doc = doc.RemovePlate(i);
+        return doc;
+    }
+
+    [Fact]
+    public void A_looping_ball_goes_round_again_and_a_ball_that_leaves_the_board_ends_off_it()
+    {
+        LevelDocument doc = LoopingBoard();
+        LevelTrace trace = LevelTrace.Run(doc)!;
+        int side = doc.BoardSize * doc.UnitSize;
+        List<LightBallResult> loops = trace.Result.LightBallResults.Where(b => b.ResultState == LightBallResultState.Roop).ToList();
+        Assert.Equal(2, loops.Count);
+        foreach (LightBallResult loop in loops)
+        {
+            float lap = BallPath.Length(loop);
+            Assert.False(BallPath.At(loop, lap * 0.5f).Arrived);
+            Assert.True(BallPath.At(loop, lap + 1.5f).Arrived);
+            // The second lap passes the same points as the first.
+            Assert.Equal(BallPath.At(loop, 1.5f).Point, BallPath.At(loop, lap + 1.5f).Point);
+            Assert.Equal(BallPath.At(loop, lap * 0.5f).Point, BallPath.At(loop, 3 * lap + lap * 0.5f).Point);
+        }
+        LightBallResult gone = trace.Result.LightBallResults.Single(b => b.ResultState == LightBallResultState.Destroyed && !BallPath.IsOnBoard(BallPath.At(b, 1000f).Point, side));
+        Assert.True(BallPath.IsOnBoard(BallPath.At(gone, 0f).Point, side));
+    }
+
+    [Fact]
+    public void A_trace_verdict_goes_from_the_status_line_when_the_board_changes()
+    {
+        using var dir = new TempFolder();
+        var lg = new LGManager(dir.Path, dir.Path);
+        Assert.True(lg.Load(Path.Combine(ContentFolder, "Level0", "Stage0.json")));
+        var changes = new (string Name, Action Change)[]
+        {
+            ("turn", () => { lg.ClickCell(lg.Document.Board[0].Cell); lg.RotateSelected(true); }),
+            ("undo", () => lg.Undo()),
+            ("board size", () => lg.ChangeBoardSize(lg.Document.BoardSize + 1)),
+            ("answer", () => { lg.SelectList(false, 0); lg.PalletToBoard(); }),
+        };
+        foreach ((string name, Action change) in changes)
+        {
+            lg.ToggleTrace();
+            lg.TraceFinished();
+            Assert.StartsWith("Trace finished", lg.Status, StringComparison.Ordinal);
+            Assert.NotNull(lg.ShownTrace);
+            change();
+            Assert.False(lg.Status.StartsWith("Trace", StringComparison.Ordinal), name + ": " + lg.Status);
+            Assert.Null(lg.ShownTrace);
+        }
+        // Selecting changes nothing on the board: the verdict stays.
+        lg.ToggleTrace();
+        lg.ClickCell(new Vec2i(0, 0));
+        Assert.StartsWith("Trace: ", lg.Status, StringComparison.Ordinal);
     }
 }

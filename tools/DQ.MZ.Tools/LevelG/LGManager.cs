@@ -47,6 +47,12 @@ public sealed class LGManager : EditorController<LevelDocument>
     /// <summary>The last trace's outcome; kept after it ends so the words stay readable.</summary>
     public LevelTrace? LastTrace { get; private set; }
 
+    /// <summary>The trace whose balls the board shows: from its start until it is stopped or anything changes (after it finished too).</summary>
+    public LevelTrace? ShownTrace { get; private set; }
+
+    private LevelDocument? _beforeChange;
+    private string? _verdict;
+
     protected override string EditorName => "level editor";
 
     protected override string DefaultName => DEFAULT_FILE_NAME;
@@ -75,17 +81,25 @@ public sealed class LGManager : EditorController<LevelDocument>
         return read.Stage is StageInfo stage ? LevelDocument.FromStage(stage) : null;
     }
 
-    protected override void BeforeChange() => StopTrace();
+    protected override void BeforeChange()
+    {
+        _beforeChange = Document;
+        StopTrace();
+    }
 
     // Undo across a plate size change brings back the other size: the library follows it.
     protected override void AfterChange()
     {
+        // A verdict is about the board it was traced on.
+        if (_verdict != null && Status == _verdict && !ReferenceEquals(_beforeChange, Document)) SetStatus("The board changed since the last trace.");
+        _beforeChange = null;
         if (Document.UnitSize != _libraryUnitSize) ReloadLibrary();
         ClampState();
     }
 
     protected override void OnDocumentReplaced()
     {
+        _verdict = null;
         ListSelection = null;
         SelectedBoard = -1;
         ReloadLibrary();
@@ -271,9 +285,11 @@ public sealed class LGManager : EditorController<LevelDocument>
             return;
         }
         LastTrace = trace;
+        ShownTrace = trace;
         State = GameSceneState.Trace;
         Log.Info("level editor: trace " + trace.Words);
         SetStatus("Trace: " + trace.Words);
+        _verdict = Status;
     }
 
     /// <summary>The balls have all ended (the view says so); the verdict stays on screen.</summary>
@@ -284,12 +300,15 @@ public sealed class LGManager : EditorController<LevelDocument>
         string words = LastTrace?.Words ?? "";
         Log.Info("level editor: trace finished: " + words);
         SetStatus("Trace finished: " + words);
+        _verdict = Status;
     }
 
+    /// <summary>Stops a running trace and takes its balls (or a finished trace's) off the board.</summary>
     public void StopTrace()
     {
-        if (State == GameSceneState.Normal) return;
+        if (State == GameSceneState.Normal && ShownTrace == null) return;
         State = GameSceneState.Normal;
+        ShownTrace = null;
         RaiseChanged();
     }
 
