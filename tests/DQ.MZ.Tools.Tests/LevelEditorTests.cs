@@ -436,4 +436,58 @@ public class LevelEditorTests
         lg.ClickCell(new Vec2i(0, 0));
         Assert.StartsWith("Trace: ", lg.Status, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_failed_save_or_open_keeps_the_chooser_open_and_names_the_file_it_was_about()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("taken.json"));
+        File.WriteAllText(dir.File("broken.json"), "{ not a stage");
+        var lg = new LGManager(dir.Path, dir.Path);
+        lg.Edit(d => d.SetShowHint(2));
+
+        lg.SaveAs();
+        lg.Chooser.Name = "taken";
+        lg.ConfirmChooser();
+        Assert.Equal(ChooserMode.Save, lg.ChooserOpen);
+        Assert.StartsWith("Not saved", lg.Status);
+        Assert.DoesNotContain(".tmp", lg.Status);
+        Assert.Contains(dir.File("taken.json"), lg.Status);
+        Assert.False(File.Exists(dir.File("taken.json.tmp")));
+
+        lg.CancelChooser();
+        lg.ShowChooser(ChooserMode.Open);
+        lg.Chooser.Name = "broken.json";
+        lg.ConfirmChooser();
+        Assert.Equal(ChooserMode.Open, lg.ChooserOpen);
+        Assert.StartsWith("Not loaded", lg.Status);
+        lg.Chooser.Name = "";
+        lg.CancelChooser();
+        Assert.Null(lg.ChooserOpen);
+    }
+
+    [Fact]
+    public void Save_as_starts_in_the_current_files_folder_and_an_untitled_stage_in_the_editors_own()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("Level0"));
+        Directory.CreateDirectory(dir.File("Level1"));
+        File.WriteAllText(dir.File("Level0.json"), LevelDocument.Empty().ToText());
+        var lg = new LGManager(dir.Path, dir.Path);
+
+        // Browsing into a folder and back out with Cancel is forgotten by the next chooser.
+        lg.ShowChooser(ChooserMode.Open);
+        lg.Chooser.Choose(lg.Chooser.Entries.Single(e => e.Name == "Level1"));
+        lg.CancelChooser();
+        lg.SaveAs();
+        Assert.Equal(dir.Path, lg.Chooser.Folder);
+        lg.CancelChooser();
+
+        Assert.True(lg.Load(dir.File("Level0.json")));
+        lg.ShowChooser(ChooserMode.Open);
+        lg.Chooser.Choose(lg.Chooser.Entries.Single(e => e.Name == "Level0"));
+        lg.CancelChooser();
+        lg.SaveAs();
+        Assert.Equal((dir.Path, "Level0.json"), (lg.Chooser.Folder, lg.Chooser.Name));
+    }
 }

@@ -18,6 +18,7 @@ public abstract class EditorController<T> : IEditorCommands where T : class
     public const string CancelAnswer = "Cancel";
 
     private readonly EditHistory<T> _history;
+    private readonly string _startFolder;
     private string _savedText;
 
     protected EditorController(T start, string folder)
@@ -25,6 +26,7 @@ public abstract class EditorController<T> : IEditorCommands where T : class
         _history = new EditHistory<T>(start);
         _savedText = Serialize(start);
         Chooser = new FileChooser(folder);
+        _startFolder = Chooser.Folder;
     }
 
     public T Document => _history.Current;
@@ -203,9 +205,14 @@ public abstract class EditorController<T> : IEditorCommands where T : class
         ShowChooser(ChooserMode.Save);
     }
 
+    /// <summary>
+    /// Opens the chooser in the current file's folder, or for a new document in the folder the
+    /// editor was started on; Save suggests the current file's name.
+    /// </summary>
     public void ShowChooser(ChooserMode mode)
     {
-        Chooser.Refresh();
+        string? fileFolder = FilePath != null ? Path.GetDirectoryName(FilePath) : null;
+        Chooser.GoTo(!string.IsNullOrEmpty(fileFolder) && Directory.Exists(fileFolder) ? fileFolder : _startFolder);
         Chooser.Name = mode == ChooserMode.Save ? (FilePath != null ? Path.GetFileName(FilePath) : DefaultName) : "";
         ChooserOpen = mode;
         RaiseChanged();
@@ -218,7 +225,11 @@ public abstract class EditorController<T> : IEditorCommands where T : class
         RaiseChanged();
     }
 
-    /// <summary>The chooser's OK: opens the named file, or saves under the typed name (asking before overwriting another file).</summary>
+    /// <summary>
+    /// The chooser's OK: opens the named file, or saves under the typed name (asking before
+    /// overwriting another file). The chooser closes only when that worked; otherwise it stays
+    /// open with the reason on the status line, so the designer can pick again.
+    /// </summary>
     public void ConfirmChooser()
     {
         ChooserMode? mode = ChooserOpen;
@@ -228,10 +239,9 @@ public abstract class EditorController<T> : IEditorCommands where T : class
             string name = Chooser.Name.Trim();
             string path = Path.Combine(Chooser.Folder, name);
             // A file of that name wins; otherwise the name may be pasted content.
-            if (name.Length > 0 && !File.Exists(path) && LoadPasted(name))
+            if (name.Length > 0 && !File.Exists(path) && LoadPasted(name, out bool loaded))
             {
-                ChooserOpen = null;
-                RaiseChanged();
+                if (loaded) CloseChooser();
                 return;
             }
             if (name.Length == 0 || !File.Exists(path))
@@ -239,8 +249,7 @@ public abstract class EditorController<T> : IEditorCommands where T : class
                 SetStatus("Choose a file to open.");
                 return;
             }
-            ChooserOpen = null;
-            Load(path);
+            if (Load(path)) CloseChooser();
             return;
         }
         string? target = EditorFileName.Resolve(Chooser.Folder, Chooser.Name, DefaultName, out string error);
@@ -249,19 +258,31 @@ public abstract class EditorController<T> : IEditorCommands where T : class
             SetStatus(error);
             return;
         }
-        ChooserOpen = null;
-        Action? after = _afterSave;
-        _afterSave = null;
         bool same = FilePath != null && string.Equals(Path.GetFullPath(FilePath), Path.GetFullPath(target), StringComparison.Ordinal);
         if (File.Exists(target) && !same)
         {
             Ask("'" + Path.GetFileName(target) + "' exists. Overwrite it?", ["Overwrite", CancelAnswer], answer =>
             {
-                if (answer == 0 && WriteTo(target)) after?.Invoke();
+                if (answer == 0) SaveFromChooser(target);
             });
             return;
         }
-        if (WriteTo(target)) after?.Invoke();
+        SaveFromChooser(target);
+    }
+
+    private void SaveFromChooser(string target)
+    {
+        if (!WriteTo(target)) return;
+        Action? after = _afterSave;
+        CloseChooser();
+        after?.Invoke();
+    }
+
+    private void CloseChooser()
+    {
+        ChooserOpen = null;
+        _afterSave = null;
+        RaiseChanged();
     }
 
     /// <summary>Reads, validates and only then replaces the document; a bad file changes nothing.</summary>
@@ -285,8 +306,9 @@ public abstract class EditorController<T> : IEditorCommands where T : class
     /// Reads pasted text (a stage code), validated as a file is; a bad one changes nothing. Returns
     /// false when the text is not pasted content at all, so the caller can treat it as a file name.
     /// </summary>
-    public bool LoadPasted(string text)
+    public bool LoadPasted(string text, out bool loaded)
     {
+        loaded = false;
         T? doc = ReadPasted(text, out bool recognised, out string error);
         if (!recognised) return false;
         if (doc == null)
@@ -295,6 +317,7 @@ public abstract class EditorController<T> : IEditorCommands where T : class
             SetStatus("Not loaded: " + error);
             return true;
         }
+        loaded = true;
         // No file behind it: untitled and unsaved, so Save asks for a name and closing asks first.
         Replace(doc, null, "");
         Log.Info(EditorName + ": loaded a pasted code");
