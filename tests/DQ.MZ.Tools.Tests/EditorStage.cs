@@ -23,6 +23,9 @@ public sealed class EditorStage : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The application's data folder for this window.</summary>
+    public string DataPath => _data.Path;
+
     public PGManager? Plate { get; private set; }
 
     public LGManager? Level { get; private set; }

@@ -132,4 +132,37 @@ public class EditorWindowTests
         stage.Host.Step();
         Assert.DoesNotContain(board.Children, c => c.Name == "Ball" && c.IsAlive);
     }
+
+    [Theory]
+    [InlineData(false, false, 1)]  // a saved plate edited, then stopped: one copy
+    [InlineData(true, false, 1)]   // never saved: one copy
+    [InlineData(false, true, 0)]   // the designer chose Discard on closing: nothing
+    public void Stopping_with_unsaved_changes_writes_a_recovery_copy_into_the_data_folder_and_leaves_the_document(bool untitled, bool discarded, int copies)
+    {
+        using var dir = new TempFolder();
+        string file = dir.File("kept.json");
+        File.WriteAllText(file, PlateDocument.Empty(4).ToText());
+        using EditorStage stage = EditorStage.PlateEditor(dir.Path);
+        PGManager pg = stage.Plate!;
+        if (!untitled) Assert.True(pg.Load(file));
+        stage.Click(PlateEditorLayout.Apply);
+        string unsaved = pg.Serialize(pg.Document);
+        if (discarded)
+        {
+            pg.RequestClose();
+            pg.Answer(1);
+        }
+        using LogCapture log = Log.Capture();
+
+        stage.Host.Quit();
+
+        string[] written = Directory.Exists(EditorFrame.RecoveryFolder) ? Directory.GetFiles(EditorFrame.RecoveryFolder) : [];
+        Assert.Equal(copies, written.Length);
+        Assert.Equal(PlateDocument.Empty(4).ToText(), File.ReadAllText(file));
+        Assert.Equal([file], Directory.GetFiles(dir.Path));
+        if (copies == 0) return;
+        Assert.StartsWith(stage.DataPath, written[0]);
+        Assert.Equal(unsaved, File.ReadAllText(written[0]));
+        Assert.True(log.Contains("written to " + written[0]));
+    }
 }

@@ -185,7 +185,35 @@ public abstract class EditorController<T> : IEditorCommands where T : class
 
     public void Open() => GuardUnsaved(() => ShowChooser(ChooserMode.Open));
 
-    public void RequestClose() => GuardUnsaved(() => CloseConfirmed?.Invoke());
+    public void RequestClose() => GuardUnsaved(() =>
+    {
+        _closeConfirmed = true;
+        CloseConfirmed?.Invoke();
+    });
+
+    private bool _closeConfirmed;
+
+    /// <summary>
+    /// The application quits without the designer having agreed (SIGTERM, SIGINT): unsaved work is
+    /// written as a copy into <paramref name="folder"/>, never over the document itself. Returns
+    /// where it went, or null when nothing was unsaved or it could not be written (both logged).
+    /// </summary>
+    public string? KeepUnsavedWork(string folder)
+    {
+        if (_closeConfirmed || !IsDirty) return null;
+        string stem = FilePath != null ? Path.GetFileNameWithoutExtension(FilePath) : "untitled-" + DefaultName;
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + "-recovered-" + stamp + EditorFileName.Extension);
+        for (int n = 2; File.Exists(path); n++)
+            path = Path.Combine(folder, stem + "-recovered-" + stamp + "-" + n + EditorFileName.Extension);
+        if (!AtomicFile.TryWrite(path, Serialize(Document), out string error))
+        {
+            Log.Error(EditorName + ": stopped with unsaved changes, and the recovery copy " + path + " could not be written: " + error);
+            return null;
+        }
+        Log.Warning(EditorName + ": stopped with unsaved changes; they were written to " + path + (FilePath != null ? " (" + FilePath + " was left as it was)" : ""));
+        return path;
+    }
 
     /// <summary>Ctrl+S: writes the file it came from; a new document asks for a name first.</summary>
     public void Save() => SaveThen(null);

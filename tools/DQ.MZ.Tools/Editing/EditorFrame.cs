@@ -41,6 +41,12 @@ public sealed class EditorFrame : VantaBehavior
         Refresh();
     }
 
+    /// <summary>Where unsaved work goes when the application is stopped without asking: the data folder's editor-recovery.</summary>
+    public static string RecoveryFolder => Path.Combine(AppServices.IsSet ? AppServices.Current.DataPath : Path.GetTempPath(), "editor-recovery");
+
+    // A stop signal quits without the question; the work must not be lost with it.
+    protected override void OnAppQuit() => Commands?.KeepUnsavedWork(RecoveryFolder);
+
     protected override void OnTick()
     {
         if (Commands == null) return;
