@@ -165,4 +165,39 @@ public class EditorWindowTests
         Assert.Equal(unsaved, File.ReadAllText(written[0]));
         Assert.True(log.Contains("written to " + written[0]));
     }
+
+    [Fact]
+    public void After_ctrl_o_the_typed_name_and_one_enter_open_the_file()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("six.json"), PlateDocument.Empty(6).ToText());
+        using EditorStage stage = EditorStage.PlateEditor(dir.Path);
+        PGManager pg = stage.Plate!;
+
+        stage.Press(Nexo.Input.Key.O, ctrl: true);
+        stage.Host.Type("six.json");
+        stage.Press(Nexo.Input.Key.Enter);
+
+        Assert.Null(pg.ChooserOpen);
+        Assert.Equal(dir.File("six.json"), pg.FilePath);
+        Assert.Equal(6, pg.Document.SeparateNum);
+    }
+
+    [Fact]
+    public void Enter_in_the_heading_field_sets_the_heading_and_places_nothing()
+    {
+        using var dir = new TempFolder();
+        using EditorStage stage = EditorStage.PlateEditor(dir.Path);
+        PGManager pg = stage.Plate!;
+        stage.Click(PlateEditorLayout.HeadingField);
+        for (int i = 0; i < 4; i++) stage.Press(Nexo.Input.Key.Backspace);
+        stage.Host.Type("90");
+        stage.Press(Nexo.Input.Key.Enter);
+
+        Assert.Equal(90, pg.Panel.Heading);
+        Assert.Empty(pg.Document.Units);
+        // The next Enter, with no field in use, applies.
+        stage.Press(Nexo.Input.Key.Enter);
+        Assert.Equal(90f, Assert.Single(pg.Document.Units).Rotation);
+    }
 }

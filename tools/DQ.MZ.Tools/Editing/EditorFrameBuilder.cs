@@ -56,6 +56,7 @@ public static class EditorFrameBuilder
         // Long enough for a pasted stage code, which the level editor opens like a file.
         frame.ChooserName.CharacterLimit = DQ.MZ.DataModel.StageCode.MaxCodeLength;
         frame.ChooserName.OnValueChanged.AddListener(frame.ChooserNameEdited);
+        frame.WatchField(frame.ChooserName, commands.ConfirmChooser, commands.CancelChooser);
         Button ok = NeonKit.Button(chooser.Node, "Chooser OK", ChooserOkRect.RelativeTo(ChooserRect), "Open", NeonIcon.Check, NeonTone.Primary, commands.ConfirmChooser);
         frame.ChooserOkCaption = ok.Node.FindChild("Caption")?.Get<Label>();
         NeonKit.Button(chooser.Node, "Chooser Cancel", ChooserCancelRect.RelativeTo(ChooserRect), "Cancel", NeonIcon.Close, onClick: commands.CancelChooser);

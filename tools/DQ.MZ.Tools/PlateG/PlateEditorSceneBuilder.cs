@@ -66,6 +66,7 @@ public static class PlateEditorSceneBuilder
 
             EditorFrame frame = EditorFrameBuilder.Build(root, manager, setWindowTitle);
             frame.EditorKeys = view.HandleKeys;
+            frame.WatchField(view.HeadingField);
         }
         world.FlushSpawns();
         Log.Info("plate editor: opened in " + manager.Chooser.Folder);
