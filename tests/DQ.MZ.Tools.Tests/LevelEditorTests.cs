@@ -490,4 +490,29 @@ public class LevelEditorTests
         lg.SaveAs();
         Assert.Equal((dir.Path, "Level0.json"), (lg.Chooser.Folder, lg.Chooser.Name));
     }
+
+    [Fact]
+    public void The_library_says_in_the_window_what_it_left_out_and_reads_the_folder_again_on_request()
+    {
+        using var dir = new TempFolder();
+        string plates = Path.Combine(dir.Path, "PlateData");
+        var missing = new LGManager(dir.Path, plates);
+        Assert.Equal("Library: there is no plate folder " + plates, missing.Status);
+
+        Directory.CreateDirectory(plates);
+        File.WriteAllText(Path.Combine(plates, "good.json"), StageFile.WritePlate(new GeneratePlateInfo(Plate(PlateUnitType.Goal), 3)));
+        File.WriteAllText(Path.Combine(plates, "bad.json"), "{ not a plate");
+        var lg = new LGManager(dir.Path, plates);
+        Assert.Equal(["good.json"], lg.Library.Select(l => l.Name));
+        Assert.StartsWith("bad.json: ", Assert.Single(lg.LibraryProblems));
+        Assert.StartsWith("Library: bad.json: ", lg.Status);
+
+        File.Delete(Path.Combine(plates, "bad.json"));
+        File.WriteAllText(Path.Combine(plates, "added.json"), StageFile.WritePlate(new GeneratePlateInfo(Plate(PlateUnitType.Launcher), 3)));
+        lg.SelectList(true, 0);
+        lg.ReloadLibrary();
+        Assert.Equal(["added.json", "good.json"], lg.Library.Select(l => l.Name));
+        Assert.Empty(lg.LibraryProblems);
+        Assert.Null(lg.ListSelection);
+    }
 }

@@ -93,7 +93,7 @@ public sealed class LGManager : EditorController<LevelDocument>
         // A verdict is about the board it was traced on.
         if (_verdict != null && Status == _verdict && !ReferenceEquals(_beforeChange, Document)) SetStatus("The board changed since the last trace.");
         _beforeChange = null;
-        if (Document.UnitSize != _libraryUnitSize) ReloadLibrary();
+        if (Document.UnitSize != _libraryUnitSize) ReloadLibrary(say: false);
         ClampState();
     }
 
@@ -102,15 +102,29 @@ public sealed class LGManager : EditorController<LevelDocument>
         _verdict = null;
         ListSelection = null;
         SelectedBoard = -1;
-        ReloadLibrary();
+        ReloadLibrary(say: false);
         ClampState();
         base.OnDocumentReplaced();
     }
 
-    public void ReloadLibrary()
+    /// <summary>Why plate files were left out of the library at its last reading (a missing folder, bad files).</summary>
+    public IReadOnlyList<string> LibraryProblems => _libraryProblems;
+
+    private List<string> _libraryProblems = new();
+
+    /// <summary>Reads the plate folder again (F5, the reload button, a new plate size); what was left out is said on the status line.</summary>
+    public void ReloadLibrary() => ReloadLibrary(say: true);
+
+    private void ReloadLibrary(bool say)
     {
+        // The rows may now be other plates.
+        if (ListSelection is (true, _)) ListSelection = null;
         _libraryUnitSize = Document.UnitSize;
-        _library = LGPlateList.LoadPlates(PlateFolder, Document.UnitSize);
+        var problems = new List<string>();
+        _library = LGPlateList.LoadPlates(PlateFolder, Document.UnitSize, problems);
+        _libraryProblems = problems;
+        if (say && problems.Count == 1) SetStatus("Library: " + problems[0]);
+        else if (say && problems.Count > 1) SetStatus("Library: " + problems.Count + " plate files left out: " + string.Join("; ", problems.Take(3)) + (problems.Count > 3 ? "; …" : ""));
         ClampState();
         RaiseChanged();
     }

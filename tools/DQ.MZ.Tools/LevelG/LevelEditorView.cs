@@ -56,6 +56,7 @@ public sealed class LevelEditorView : VantaBehavior
         if (Manager == null) return;
         bool shift = input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift);
         if (input.WasKeyPressed(Key.Space)) Manager.ToggleTrace();
+        else if (input.WasKeyPressed(Key.F5)) Manager.ReloadLibrary();
         else if (input.WasKeyPressed(Key.R)) Manager.RotateSelected(isLeft: shift);
         else if (input.WasKeyPressed(Key.Delete)) Manager.DeleteSelected();
         else if (Manager.SelectedBoard >= 0)
@@ -80,7 +81,8 @@ public sealed class LevelEditorView : VantaBehavior
             SizesLabel.Text = "Board " + doc.BoardSize + " · Plate " + doc.UnitSize + " · Hint " + doc.ShowHintNum + " · Shine " + doc.RequiredShine;
         FillList(true, LibraryRows, Manager.Library.Select(static l => l.Name).ToList(), Manager.LibraryScroll);
         FillList(false, PalletRows, doc.Pallet.Select((p, i) => "Slot " + i + ": " + Summary(p)).ToList(), Manager.PalletScroll);
-        if (LibraryTitle != null) LibraryTitle.Text = "Library (" + Manager.Library.Count + ")";
+        if (LibraryTitle != null)
+            LibraryTitle.Text = "Library (" + Manager.Library.Count + (Manager.LibraryProblems.Count > 0 ? ", " + Manager.LibraryProblems.Count + " left out" : "") + ")";
         if (PalletTitle != null) PalletTitle.Text = "Pallet (" + doc.Pallet.Length + ")";
         bool tracing = Manager.State == GameSceneState.Trace;
         if (TraceCaption != null) TraceCaption.Text = tracing ? "STOP" : "LAUNCH!!";
