@@ -43,7 +43,7 @@ public static class EditorFrameBuilder
         Node chooserLayer = ModalLayer(root, "File Chooser Layer");
         frame.ChooserNode = chooserLayer;
         NeonPanel chooser = NeonKit.Panel(NeonKit.ReferenceArea(chooserLayer), "File Chooser", ChooserRect, "Files", fill: OpaqueFill);
-        frame.ChooserFolder = NeonKit.Text(chooser.Node, "Folder", new RefRect(50f, 100f, 800f, 40f), "", 26, NeonPalette.TextDim);
+        frame.ChooserFolder = NeonKit.Text(chooser.Node, "Folder", new RefRect(50f, 82f, 800f, 34f), "", 26, NeonPalette.TextDim);
         NeonKit.Button(chooser.Node, "Up", ChooserUpRect.RelativeTo(ChooserRect), "Up", NeonIcon.Back, onClick: frame.ChooserUp);
         NeonKit.IconButton(chooser.Node, "Scroll Up", new RefRect(600f, 120f, 80f, 80f), NeonIcon.TurnLeft, onClick: () => frame.ChooserScroll(-EditorFrame.ChooserRows / 2));
         NeonKit.IconButton(chooser.Node, "Scroll Down", new RefRect(700f, 120f, 80f, 80f), NeonIcon.TurnRight, onClick: () => frame.ChooserScroll(EditorFrame.ChooserRows / 2));

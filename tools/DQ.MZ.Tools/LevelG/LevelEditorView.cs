@@ -82,7 +82,8 @@ public sealed class LevelEditorView : VantaBehavior
         FillList(true, LibraryRows, Manager.Library.Select(static l => l.Name).ToList(), Manager.LibraryScroll);
         FillList(false, PalletRows, doc.Pallet.Select((p, i) => "Slot " + i + ": " + Summary(p)).ToList(), Manager.PalletScroll);
         if (LibraryTitle != null)
-            LibraryTitle.Text = "Library (" + Manager.Library.Count + (Manager.LibraryProblems.Count > 0 ? ", " + Manager.LibraryProblems.Count + " left out" : "") + ")";
+            LibraryTitle.Text = !Directory.Exists(Manager.PlateFolder) ? "Library (no folder)"
+                : "Library (" + Manager.Library.Count + (Manager.LibraryProblems.Count > 0 ? ", " + Manager.LibraryProblems.Count + " bad" : "") + ")";
         if (PalletTitle != null) PalletTitle.Text = "Pallet (" + doc.Pallet.Length + ")";
         bool tracing = Manager.State == GameSceneState.Trace;
         if (TraceCaption != null) TraceCaption.Text = tracing ? "STOP" : "LAUNCH!!";
