@@ -3,6 +3,7 @@ using DQ.MZ.DataModel;
 using DQ.MZ.Editing;
 using DQ.MZ.Game;
 using DQ.MZ.LevelG;
+using DQ.MZ.StageEvaluate;
 using Nexo;
 
 namespace DQ.MZ.Tools.Tests;
@@ -79,14 +80,45 @@ public class LevelEditorTests
         Assert.Equal([180f, -90f], doc.ToStage().FixedPlateInfos.Select(f => f.FixedInfo.Rotation));
     }
 
-    [Fact]
-    public void Shrinking_the_board_from_4_to_3_reseats_kept_plates_and_drops_the_others()
+    [Theory]
+    [InlineData(3, 9)]
+    [InlineData(5, 16)]
+    [InlineData(1, 1)]
+    public void A_new_board_size_keeps_every_plate_on_its_cell_and_drops_only_those_outside(int to, int kept)
     {
         var doc = LevelDocument.Empty(4, 1);
         for (int i = 0; i < 16; i++) doc = doc.AddFixed(Plate(PlateUnitType.Goal));
-        var small = doc.ChangeBoardSize(3);
-        Assert.Equal(9, small.Board.Length);
-        Assert.Equal(new Vec2i(0, 1), small.Board[3].Cell);
+        var resized = doc.ChangeBoardSize(to);
+        Assert.Equal(kept, resized.Board.Length);
+        Assert.All(resized.Board, p => Assert.True(p.Cell.x < to && p.Cell.y < to));
+        // Every plate kept is the one that was on that cell.
+        Assert.All(resized.Board, p => Assert.Same(doc.Board[doc.IndexAt(p.Cell)], p));
+        Assert.Equal(16 - kept, doc.PlatesOutside(to));
+    }
+
+    [Fact]
+    public void Board_and_plate_size_changes_ask_only_when_plates_would_go()
+    {
+        using var dir = new TempFolder();
+        var lg = new LGManager(dir.Path, dir.Path);
+        lg.Edit(d => d.SetShowHint(3));
+        lg.ChangeBoardSize(2);
+        lg.ChangeUnitSize(2);
+        Assert.Null(lg.Question);
+        Assert.Equal((2, 2), (lg.Document.BoardSize, lg.Document.UnitSize));
+
+        lg.Edit(d => d.AddFixed(Plate(PlateUnitType.Goal)).AddFixed(Plate(PlateUnitType.Launcher)));
+        lg.ChangeBoardSize(5);
+        Assert.Null(lg.Question);
+        Assert.Equal([new Vec2i(0, 0), new Vec2i(1, 0)], lg.Document.Board.Select(p => p.Cell));
+        lg.ChangeBoardSize(1);
+        Assert.Equal([LGManager.ShrinkAnswer, LGManager.CancelAnswer], lg.Question!.Answers);
+        lg.Answer(-1);
+        Assert.Equal(5, lg.Document.BoardSize);
+        lg.ChangeUnitSize(3);
+        Assert.Equal(LGManager.ClearAnswer, lg.Question!.Answers[0]);
+        lg.Answer(1);
+        Assert.Equal(2, lg.Document.Board.Length);
     }
 
     [Fact]
@@ -103,12 +135,16 @@ public class LevelEditorTests
         lg.LibraryToBoard();
         lg.LibraryToPallet();
         lg.ChangeUnitSize(2);
-        Assert.Equal(LGManager.DiscardAnswer, lg.Question!.Answers[1]);
-        lg.Answer(1);
+        Assert.Equal(LGManager.ClearAnswer, lg.Question!.Answers[0]);
+        lg.Answer(0);
         Assert.Empty(lg.Document.Board);
         Assert.Empty(lg.Document.Pallet);
         Assert.Equal([Path.Combine("sub", "b.json")], lg.Library.Select(l => l.Name));
         Assert.Null(lg.ListSelection);
+        // Undo brings back the old size, and with it the library of that size.
+        lg.Undo();
+        Assert.Equal(3, lg.Document.UnitSize);
+        Assert.Equal(["a.json"], lg.Library.Select(l => l.Name));
     }
 
     [Fact]
@@ -341,5 +377,142 @@ public class LevelEditorTests
             while (history.Undo()) { }
             Assert.Equal(first, history.Current.ToText());
         });
+    }
+
+    /// <summary>A packaged stage with its answer plates taken off: two balls loop, one leaves the board.</summary>
+    private static LevelDocument LoopingBoard()
+    {
+        LevelDocument doc = LevelDocument.FromStage(StageFile.ReadFile(Path.Combine(ContentFolder, "Level1", "Stage91.json")).Stage!.Value);
+        while (doc.Board.ToList().FindIndex(p => !p.IsFixed) is int i && i >= 0) doc = doc.RemovePlate(i);
+        return doc;
+    }
+
+    [Fact]
+    public void A_looping_ball_goes_round_again_and_a_ball_that_leaves_the_board_ends_off_it()
+    {
+        LevelDocument doc = LoopingBoard();
+        LevelTrace trace = LevelTrace.Run(doc)!;
+        int side = doc.BoardSize * doc.UnitSize;
+        List<LightBallResult> loops = trace.Result.LightBallResults.Where(b => b.ResultState == LightBallResultState.Roop).ToList();
+        Assert.Equal(2, loops.Count);
+        foreach (LightBallResult loop in loops)
+        {
+            float lap = BallPath.Length(loop);
+            Assert.False(BallPath.At(loop, lap * 0.5f).Arrived);
+            Assert.True(BallPath.At(loop, lap + 1.5f).Arrived);
+            // The second lap passes the same points as the first.
+            Assert.Equal(BallPath.At(loop, 1.5f).Point, BallPath.At(loop, lap + 1.5f).Point);
+            Assert.Equal(BallPath.At(loop, lap * 0.5f).Point, BallPath.At(loop, 3 * lap + lap * 0.5f).Point);
+        }
+        LightBallResult gone = trace.Result.LightBallResults.Single(b => b.ResultState == LightBallResultState.Destroyed && !BallPath.IsOnBoard(BallPath.At(b, 1000f).Point, side));
+        Assert.True(BallPath.IsOnBoard(BallPath.At(gone, 0f).Point, side));
+    }
+
+    [Fact]
+    public void A_trace_verdict_goes_from_the_status_line_when_the_board_changes()
+    {
+        using var dir = new TempFolder();
+        var lg = new LGManager(dir.Path, dir.Path);
+        Assert.True(lg.Load(Path.Combine(ContentFolder, "Level0", "Stage0.json")));
+        var changes = new (string Name, Action Change)[]
+        {
+            ("turn", () => { lg.ClickCell(lg.Document.Board[0].Cell); lg.RotateSelected(true); }),
+            ("undo", () => lg.Undo()),
+            ("board size", () => lg.ChangeBoardSize(lg.Document.BoardSize + 1)),
+            ("answer", () => { lg.SelectList(false, 0); lg.PalletToBoard(); }),
+        };
+        foreach ((string name, Action change) in changes)
+        {
+            lg.ToggleTrace();
+            lg.TraceFinished();
+            Assert.StartsWith("Trace finished", lg.Status, StringComparison.Ordinal);
+            Assert.NotNull(lg.ShownTrace);
+            change();
+            Assert.False(lg.Status.StartsWith("Trace", StringComparison.Ordinal), name + ": " + lg.Status);
+            Assert.Null(lg.ShownTrace);
+        }
+        // Selecting changes nothing on the board: the verdict stays.
+        lg.ToggleTrace();
+        lg.ClickCell(new Vec2i(0, 0));
+        Assert.StartsWith("Trace: ", lg.Status, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failed_save_or_open_keeps_the_chooser_open_and_names_the_file_it_was_about()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("taken.json"));
+        File.WriteAllText(dir.File("broken.json"), "{ not a stage");
+        var lg = new LGManager(dir.Path, dir.Path);
+        lg.Edit(d => d.SetShowHint(2));
+
+        lg.SaveAs();
+        lg.Chooser.Name = "taken";
+        lg.ConfirmChooser();
+        Assert.Equal(ChooserMode.Save, lg.ChooserOpen);
+        Assert.StartsWith("Not saved", lg.Status);
+        Assert.DoesNotContain(".tmp", lg.Status);
+        Assert.Contains(dir.File("taken.json"), lg.Status);
+        Assert.False(File.Exists(dir.File("taken.json.tmp")));
+
+        lg.CancelChooser();
+        lg.ShowChooser(ChooserMode.Open);
+        lg.Chooser.Name = "broken.json";
+        lg.ConfirmChooser();
+        Assert.Equal(ChooserMode.Open, lg.ChooserOpen);
+        Assert.StartsWith("Not loaded", lg.Status);
+        lg.Chooser.Name = "";
+        lg.CancelChooser();
+        Assert.Null(lg.ChooserOpen);
+    }
+
+    [Fact]
+    public void Save_as_starts_in_the_current_files_folder_and_an_untitled_stage_in_the_editors_own()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("Level0"));
+        Directory.CreateDirectory(dir.File("Level1"));
+        File.WriteAllText(dir.File("Level0.json"), LevelDocument.Empty().ToText());
+        var lg = new LGManager(dir.Path, dir.Path);
+
+        // Browsing into a folder and back out with Cancel is forgotten by the next chooser.
+        lg.ShowChooser(ChooserMode.Open);
+        lg.Chooser.Choose(lg.Chooser.Entries.Single(e => e.Name == "Level1"));
+        lg.CancelChooser();
+        lg.SaveAs();
+        Assert.Equal(dir.Path, lg.Chooser.Folder);
+        lg.CancelChooser();
+
+        Assert.True(lg.Load(dir.File("Level0.json")));
+        lg.ShowChooser(ChooserMode.Open);
+        lg.Chooser.Choose(lg.Chooser.Entries.Single(e => e.Name == "Level0"));
+        lg.CancelChooser();
+        lg.SaveAs();
+        Assert.Equal((dir.Path, "Level0.json"), (lg.Chooser.Folder, lg.Chooser.Name));
+    }
+
+    [Fact]
+    public void The_library_says_in_the_window_what_it_left_out_and_reads_the_folder_again_on_request()
+    {
+        using var dir = new TempFolder();
+        string plates = Path.Combine(dir.Path, "PlateData");
+        var missing = new LGManager(dir.Path, plates);
+        Assert.Equal("Library: there is no plate folder " + plates, missing.Status);
+
+        Directory.CreateDirectory(plates);
+        File.WriteAllText(Path.Combine(plates, "good.json"), StageFile.WritePlate(new GeneratePlateInfo(Plate(PlateUnitType.Goal), 3)));
+        File.WriteAllText(Path.Combine(plates, "bad.json"), "{ not a plate");
+        var lg = new LGManager(dir.Path, plates);
+        Assert.Equal(["good.json"], lg.Library.Select(l => l.Name));
+        Assert.StartsWith("bad.json: ", Assert.Single(lg.LibraryProblems));
+        Assert.StartsWith("Library: bad.json: ", lg.Status);
+
+        File.Delete(Path.Combine(plates, "bad.json"));
+        File.WriteAllText(Path.Combine(plates, "added.json"), StageFile.WritePlate(new GeneratePlateInfo(Plate(PlateUnitType.Launcher), 3)));
+        lg.SelectList(true, 0);
+        lg.ReloadLibrary();
+        Assert.Equal(["added.json", "good.json"], lg.Library.Select(l => l.Name));
+        Assert.Empty(lg.LibraryProblems);
+        Assert.Null(lg.ListSelection);
     }
 }

@@ -30,12 +30,44 @@ public class PlateEditorTests
         Assert.Equal(expected, doc.Units[0].Rotation);
     }
 
-    [Fact]
-    public void Shrinking_from_4_to_3_keeps_the_first_nine_cells_and_reseats_their_units()
+    [Theory]
+    [InlineData(4, 3, "1,1")]
+    [InlineData(4, 5, "3,0 0,3 1,1")]
+    [InlineData(4, 1, "")]
+    [InlineData(4, 25, "3,0 0,3 1,1")]
+    public void A_new_grid_size_keeps_every_unit_on_its_cell_and_drops_only_those_outside(int from, int to, string cells)
     {
-        var doc = PlateDocument.Empty(4).ApplyUnit(Unit(3, 0)).ApplyUnit(Unit(0, 3)).ApplyUnit(Unit(1, 1));
-        var small = doc.ChangeSeparate(3);
-        Assert.Equal([new Vec2i(0, 1), new Vec2i(2, 1)], small.Units.Select(u => u.Position));
+        var doc = PlateDocument.Empty(from).ApplyUnit(Unit(3, 0)).ApplyUnit(Unit(0, 3)).ApplyUnit(Unit(1, 1));
+        var resized = doc.ChangeSeparate(to);
+        Assert.Equal(to, resized.SeparateNum);
+        Assert.Equal(cells, string.Join(" ", resized.Units.Select(u => u.Position.x + "," + u.Position.y)));
+        Assert.Equal(3 - resized.Units.Length, doc.UnitsOutside(to));
+    }
+
+    [Fact]
+    public void Growing_the_grid_asks_nothing_and_shrinking_asks_only_about_units_outside()
+    {
+        using var dir = new TempFolder();
+        var pg = new PGManager(dir.Path);
+        pg.Edit(d => d.ApplyUnit(Unit(0, 1)).ApplyUnit(Unit(2, 2)));
+        for (int n = 4; n <= 25; n++) pg.ChangeSeparate(n);
+        Assert.Null(pg.Question);
+        Assert.Equal(25, pg.Document.SeparateNum);
+        for (int n = 24; n >= 3; n--) pg.ChangeSeparate(n);
+        Assert.Null(pg.Question);
+        Assert.Equal([new Vec2i(0, 1), new Vec2i(2, 2)], pg.Document.Units.Select(u => u.Position));
+
+        pg.ChangeSeparate(2);
+        Assert.Equal([PGManager.ShrinkAnswer, PGManager.CancelAnswer], pg.Question!.Answers);
+        Assert.Contains("1 unit", pg.Question.Text);
+        pg.Answer(1);
+        Assert.Equal(3, pg.Document.SeparateNum);
+        Assert.Equal(2, pg.Document.Units.Length);
+        pg.ChangeSeparate(2);
+        pg.Answer(0);
+        Assert.Equal((2, 1), (pg.Document.SeparateNum, pg.Document.Units.Length));
+        pg.Undo();
+        Assert.Equal((3, 2), (pg.Document.SeparateNum, pg.Document.Units.Length));
     }
 
     [Theory]
@@ -165,5 +197,94 @@ public class PlateEditorTests
         Assert.True(pg.Selected < pg.Document.Units.Length);
         pg.DragUnit(new Vec2i(0, 2), new Vec2i(1, 1));
         Assert.Equal(left, pg.Document.Units.Length);
+    }
+
+    private static string StageFolder
+    {
+        get
+        {
+            string? dir = AppContext.BaseDirectory;
+            while (dir != null && !Directory.Exists(Path.Combine(dir, "content", "StageAssets"))) dir = Path.GetDirectoryName(dir);
+            return Path.Combine(dir ?? throw new InvalidOperationException("content/StageAssets not found"), "content", "StageAssets");
+        }
+    }
+
+    private static string Fields(UnitInfo u) => $"{u.Position.x},{u.Position.y},{u.Rotation},{u.PlateUnitType},{u.Attribute},{u.BoardType}";
+
+    /// <summary>One unit of every kind (type, colour, mirror kind, heading) the packaged stages use.</summary>
+    public static TheoryData<string> PackagedUnitKinds()
+    {
+        var kinds = new SortedDictionary<string, UnitInfo>(StringComparer.Ordinal);
+        foreach (string file in Directory.GetFiles(StageFolder, "*.json", SearchOption.AllDirectories))
+        {
+            StageInfo stage = StageFile.ReadFile(file).Stage!.Value;
+            IEnumerable<PlateInfo> plates = stage.SourcePlateInfos.Concat(stage.FixedPlateInfos.Select(f => f.PlateInfo));
+            foreach (UnitInfo u in plates.SelectMany(p => p.UnitInfos)) kinds.TryAdd($"{u.Rotation},{u.PlateUnitType},{u.Attribute},{u.BoardType}", u);
+        }
+        var data = new TheoryData<string>();
+        foreach (UnitInfo u in kinds.Values) data.Add(Fields(u));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PackagedUnitKinds))]
+    public void Every_unit_kind_the_stages_use_shows_on_the_panel_and_applies_back_unchanged(string fields)
+    {
+        string[] f = fields.Split(',');
+        var unit = new UnitInfo(new Vec2i(int.Parse(f[0]), int.Parse(f[1])), float.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture),
+            Enum.Parse<PlateUnitType>(f[3]), Enum.Parse<LightAttribute>(f[4]), Enum.Parse<BoardType>(f[5]));
+        var panel = new UnitPanel();
+        panel.Show(unit);
+        Assert.Equal(fields, Fields(panel.ToUnit()));
+    }
+
+    [Fact]
+    public void The_panel_sets_up_colour_changers_and_steps_through_all_three_mirror_kinds()
+    {
+        var panel = new UnitPanel();
+        panel.SetType(UnitPanel.ChangerOption);
+        panel.SetColor(4);
+        Assert.Equal((PlateUnitType.ColorChanger, LightAttribute.Red), (panel.ToUnit().PlateUnitType, panel.ToUnit().Attribute));
+        panel.SetType(0);
+        var kinds = new List<BoardType>();
+        for (int i = 0; i < 4; i++)
+        {
+            kinds.Add(panel.ToUnit().BoardType);
+            panel.NextMirrorKind();
+        }
+        Assert.Equal([BoardType.Reflection, BoardType.Fond, BoardType.AllReclect, BoardType.Reflection], kinds);
+    }
+
+    [Fact]
+    public void Re_saving_a_plate_after_editing_one_unit_keeps_every_other_unit_byte_for_byte()
+    {
+        using var dir = new TempFolder();
+        UnitInfo[] units =
+        [
+            new(new Vec2i(0, 0), 45f, PlateUnitType.ColorChanger, LightAttribute.Green),
+            new(new Vec2i(1, 0), -135f, PlateUnitType.Board, LightAttribute.Blue, BoardType.AllReclect),
+            new(new Vec2i(2, 0), 90f, PlateUnitType.Board, LightAttribute.Yellow, BoardType.Fond),
+            new(new Vec2i(0, 1), 0f, PlateUnitType.Obstacle, LightAttribute.Rejector),
+        ];
+        File.WriteAllText(dir.File("p.json"), StageFile.WritePlate(new GeneratePlateInfo(new PlateInfo(units), 3)));
+        var pg = new PGManager(dir.Path);
+        Assert.True(pg.Load(dir.File("p.json")));
+        Assert.Equal(File.ReadAllText(dir.File("p.json")), pg.Serialize(pg.Document));
+
+        // Each unit shown and applied again gives its copy on a free cell; then one unit is turned.
+        for (int i = 0; i < units.Length; i++)
+        {
+            pg.ClickCell(units[i].Position);
+            pg.Apply();
+            UnitInfo copy = pg.Document.Units[^1];
+            Assert.Equal(Fields(units[i])[4..], Fields(copy)[4..]);
+        }
+        pg.ClickCell(new Vec2i(2, 0));
+        pg.RotateSelected(true);
+        Assert.True(pg.WriteTo(dir.File("p.json")));
+
+        UnitInfo[] saved = PlateDocument.Read(File.ReadAllBytes(dir.File("p.json")), out _)!.Units.ToArray();
+        Assert.Equal(units.Where((_, i) => i != 2).Select(Fields), saved.Take(4).Where((_, i) => i != 2).Select(Fields));
+        Assert.Equal(180f, saved[2].Rotation);
     }
 }

@@ -35,7 +35,8 @@ public static class AtomicFile
             {
                 // The temporary file stays; the target is what matters and it was not touched.
             }
-            error = ex.Message;
+            // The reason is about the file the designer asked for, not the temporary one beside it.
+            error = ex.Message.Replace(temp, path, StringComparison.Ordinal);
             return false;
         }
     }

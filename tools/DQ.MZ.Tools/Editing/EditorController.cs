@@ -18,6 +18,7 @@ public abstract class EditorController<T> : IEditorCommands where T : class
     public const string CancelAnswer = "Cancel";
 
     private readonly EditHistory<T> _history;
+    private readonly string _startFolder;
     private string _savedText;
 
     protected EditorController(T start, string folder)
@@ -25,6 +26,7 @@ public abstract class EditorController<T> : IEditorCommands where T : class
         _history = new EditHistory<T>(start);
         _savedText = Serialize(start);
         Chooser = new FileChooser(folder);
+        _startFolder = Chooser.Folder;
     }
 
     public T Document => _history.Current;
@@ -151,6 +153,24 @@ public abstract class EditorController<T> : IEditorCommands where T : class
         });
     }
 
+    /// <summary>
+    /// Runs an edit that takes something away (a smaller grid) at once when <paramref name="lost"/>
+    /// is none; otherwise says what goes and waits for <paramref name="goAnswer"/> or Cancel. The
+    /// edit is undoable, so unsaved work is not the question here.
+    /// </summary>
+    public void ConfirmLoss(string? lost, string goAnswer, Action action)
+    {
+        if (lost == null)
+        {
+            action();
+            return;
+        }
+        Ask(lost, [goAnswer, CancelAnswer], answer =>
+        {
+            if (answer == 0) action();
+        });
+    }
+
     // ---- file commands --------------------------------------------------------------------
 
     public void New() => GuardUnsaved(() =>
@@ -165,7 +185,35 @@ public abstract class EditorController<T> : IEditorCommands where T : class
 
     public void Open() => GuardUnsaved(() => ShowChooser(ChooserMode.Open));
 
-    public void RequestClose() => GuardUnsaved(() => CloseConfirmed?.Invoke());
+    public void RequestClose() => GuardUnsaved(() =>
+    {
+        _closeConfirmed = true;
+        CloseConfirmed?.Invoke();
+    });
+
+    private bool _closeConfirmed;
+
+    /// <summary>
+    /// The application quits without the designer having agreed (SIGTERM, SIGINT): unsaved work is
+    /// written as a copy into <paramref name="folder"/>, never over the document itself. Returns
+    /// where it went, or null when nothing was unsaved or it could not be written (both logged).
+    /// </summary>
+    public string? KeepUnsavedWork(string folder)
+    {
+        if (_closeConfirmed || !IsDirty) return null;
+        string stem = FilePath != null ? Path.GetFileNameWithoutExtension(FilePath) : "untitled-" + DefaultName;
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + "-recovered-" + stamp + EditorFileName.Extension);
+        for (int n = 2; File.Exists(path); n++)
+            path = Path.Combine(folder, stem + "-recovered-" + stamp + "-" + n + EditorFileName.Extension);
+        if (!AtomicFile.TryWrite(path, Serialize(Document), out string error))
+        {
+            Log.Error(EditorName + ": stopped with unsaved changes, and the recovery copy " + path + " could not be written: " + error);
+            return null;
+        }
+        Log.Warning(EditorName + ": stopped with unsaved changes; they were written to " + path + (FilePath != null ? " (" + FilePath + " was left as it was)" : ""));
+        return path;
+    }
 
     /// <summary>Ctrl+S: writes the file it came from; a new document asks for a name first.</summary>
     public void Save() => SaveThen(null);
@@ -185,9 +233,14 @@ public abstract class EditorController<T> : IEditorCommands where T : class
         ShowChooser(ChooserMode.Save);
     }
 
+    /// <summary>
+    /// Opens the chooser in the current file's folder, or for a new document in the folder the
+    /// editor was started on; Save suggests the current file's name.
+    /// </summary>
     public void ShowChooser(ChooserMode mode)
     {
-        Chooser.Refresh();
+        string? fileFolder = FilePath != null ? Path.GetDirectoryName(FilePath) : null;
+        Chooser.GoTo(!string.IsNullOrEmpty(fileFolder) && Directory.Exists(fileFolder) ? fileFolder : _startFolder);
         Chooser.Name = mode == ChooserMode.Save ? (FilePath != null ? Path.GetFileName(FilePath) : DefaultName) : "";
         ChooserOpen = mode;
         RaiseChanged();
@@ -200,7 +253,11 @@ public abstract class EditorController<T> : IEditorCommands where T : class
         RaiseChanged();
     }
 
-    /// <summary>The chooser's OK: opens the named file, or saves under the typed name (asking before overwriting another file).</summary>
+    /// <summary>
+    /// The chooser's OK: opens the named file, or saves under the typed name (asking before
+    /// overwriting another file). The chooser closes only when that worked; otherwise it stays
+    /// open with the reason on the status line, so the designer can pick again.
+    /// </summary>
     public void ConfirmChooser()
     {
         ChooserMode? mode = ChooserOpen;
@@ -210,10 +267,9 @@ public abstract class EditorController<T> : IEditorCommands where T : class
             string name = Chooser.Name.Trim();
             string path = Path.Combine(Chooser.Folder, name);
             // A file of that name wins; otherwise the name may be pasted content.
-            if (name.Length > 0 && !File.Exists(path) && LoadPasted(name))
+            if (name.Length > 0 && !File.Exists(path) && LoadPasted(name, out bool loaded))
             {
-                ChooserOpen = null;
-                RaiseChanged();
+                if (loaded) CloseChooser();
                 return;
             }
             if (name.Length == 0 || !File.Exists(path))
@@ -221,8 +277,7 @@ public abstract class EditorController<T> : IEditorCommands where T : class
                 SetStatus("Choose a file to open.");
                 return;
             }
-            ChooserOpen = null;
-            Load(path);
+            if (Load(path)) CloseChooser();
             return;
         }
         string? target = EditorFileName.Resolve(Chooser.Folder, Chooser.Name, DefaultName, out string error);
@@ -231,19 +286,31 @@ public abstract class EditorController<T> : IEditorCommands where T : class
             SetStatus(error);
             return;
         }
-        ChooserOpen = null;
-        Action? after = _afterSave;
-        _afterSave = null;
         bool same = FilePath != null && string.Equals(Path.GetFullPath(FilePath), Path.GetFullPath(target), StringComparison.Ordinal);
         if (File.Exists(target) && !same)
         {
             Ask("'" + Path.GetFileName(target) + "' exists. Overwrite it?", ["Overwrite", CancelAnswer], answer =>
             {
-                if (answer == 0 && WriteTo(target)) after?.Invoke();
+                if (answer == 0) SaveFromChooser(target);
             });
             return;
         }
-        if (WriteTo(target)) after?.Invoke();
+        SaveFromChooser(target);
+    }
+
+    private void SaveFromChooser(string target)
+    {
+        if (!WriteTo(target)) return;
+        Action? after = _afterSave;
+        CloseChooser();
+        after?.Invoke();
+    }
+
+    private void CloseChooser()
+    {
+        ChooserOpen = null;
+        _afterSave = null;
+        RaiseChanged();
     }
 
     /// <summary>Reads, validates and only then replaces the document; a bad file changes nothing.</summary>
@@ -267,8 +334,9 @@ public abstract class EditorController<T> : IEditorCommands where T : class
     /// Reads pasted text (a stage code), validated as a file is; a bad one changes nothing. Returns
     /// false when the text is not pasted content at all, so the caller can treat it as a file name.
     /// </summary>
-    public bool LoadPasted(string text)
+    public bool LoadPasted(string text, out bool loaded)
     {
+        loaded = false;
         T? doc = ReadPasted(text, out bool recognised, out string error);
         if (!recognised) return false;
         if (doc == null)
@@ -277,6 +345,7 @@ public abstract class EditorController<T> : IEditorCommands where T : class
             SetStatus("Not loaded: " + error);
             return true;
         }
+        loaded = true;
         // No file behind it: untitled and unsaved, so Save asks for a name and closing asks first.
         Replace(doc, null, "");
         Log.Info(EditorName + ": loaded a pasted code");

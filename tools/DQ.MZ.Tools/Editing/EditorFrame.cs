@@ -32,6 +32,8 @@ public sealed class EditorFrame : VantaBehavior
     [NonCopied] private string _shownTitle = "";
     [NonCopied] private int _chooserScroll;
     [NonCopied] private bool _dirtyView = true;
+    [NonCopied] private int _keysTakenFrame = -1;
+    [NonCopied] private bool _chooserShown;
 
     public bool IsModal => Commands != null && (Commands.Question != null || Commands.ChooserOpen != null);
 
@@ -41,6 +43,12 @@ public sealed class EditorFrame : VantaBehavior
         Refresh();
     }
 
+    /// <summary>Where unsaved work goes when the application is stopped without asking: the data folder's editor-recovery.</summary>
+    public static string RecoveryFolder => Path.Combine(AppServices.IsSet ? AppServices.Current.DataPath : Path.GetTempPath(), "editor-recovery");
+
+    // A stop signal quits without the question; the work must not be lost with it.
+    protected override void OnAppQuit() => Commands?.KeepUnsavedWork(RecoveryFolder);
+
     protected override void OnTick()
     {
         if (Commands == null) return;
@@ -48,8 +56,27 @@ public sealed class EditorFrame : VantaBehavior
         if (_dirtyView) Refresh();
     }
 
+    /// <summary>
+    /// Enter or Esc in <paramref name="field"/> ends its edit and does nothing more that frame (Enter
+    /// then runs <paramref name="onEnter"/>, Esc <paramref name="onEscape"/>): one Enter confirms a
+    /// name, and a typed heading does not also apply a unit.
+    /// </summary>
+    public void WatchField(InputField field, Action? onEnter = null, Action? onEscape = null)
+    {
+        field.OnEndEdit.AddListener(_ =>
+        {
+            InputState input = World.Input;
+            bool enter = input.WasKeyPressed(Key.Enter);
+            if (!enter && !input.WasKeyPressed(Key.Escape)) return;
+            _keysTakenFrame = Clock.FrameCount;
+            if (enter) onEnter?.Invoke();
+            else onEscape?.Invoke();
+        });
+    }
+
     private void HandleKeys(InputState input)
     {
+        if (_keysTakenFrame == Clock.FrameCount) return;
         IEditorCommands c = Commands!;
         bool ctrl = input.IsKeyHeld(Key.LeftControl) || input.IsKeyHeld(Key.RightControl);
         bool shift = input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift);
@@ -166,10 +193,14 @@ public sealed class EditorFrame : VantaBehavior
 
         bool chooser = Commands.ChooserOpen != null;
         if (ChooserNode != null) ChooserNode.Active = chooser && q == null;
+        bool opened = chooser && !_chooserShown;
+        _chooserShown = chooser;
         if (!chooser) return;
         FileChooser fc = Commands.Chooser;
         if (ChooserFolder != null) ChooserFolder.Text = fc.Folder;
         if (ChooserName != null && !ChooserName.IsFocused && ChooserName.Text != fc.Name) ChooserName.Text = fc.Name;
+        // The name is what the designer types next.
+        if (opened && q == null && ChooserName != null && !ChooserName.IsFocused) ChooserName.Focus();
         if (ChooserOkCaption != null) ChooserOkCaption.Text = Commands.ChooserOpen == ChooserMode.Save ? "Save" : "Open";
         _chooserScroll = Math.Clamp(_chooserScroll, 0, Math.Max(0, fc.Entries.Count - ChooserRows));
         for (int row = 0; row < ChooserRowsButtons.Count; row++)

@@ -40,9 +40,10 @@ public static class EditorFrameBuilder
         frame.StatusLabel = NeonKit.Text(root, "Status", StatusRect, "", 28, NeonPalette.TextDim);
 
         // The chooser, then the question above it: a question can come from the chooser (overwrite?).
-        NeonPanel chooser = NeonKit.Panel(root, "File Chooser", ChooserRect, "Files");
-        frame.ChooserNode = chooser.Node;
-        frame.ChooserFolder = NeonKit.Text(chooser.Node, "Folder", new RefRect(50f, 100f, 800f, 40f), "", 26, NeonPalette.TextDim);
+        Node chooserLayer = ModalLayer(root, "File Chooser Layer");
+        frame.ChooserNode = chooserLayer;
+        NeonPanel chooser = NeonKit.Panel(NeonKit.ReferenceArea(chooserLayer), "File Chooser", ChooserRect, "Files", fill: OpaqueFill);
+        frame.ChooserFolder = NeonKit.Text(chooser.Node, "Folder", new RefRect(50f, 82f, 800f, 34f), "", 26, NeonPalette.TextDim);
         NeonKit.Button(chooser.Node, "Up", ChooserUpRect.RelativeTo(ChooserRect), "Up", NeonIcon.Back, onClick: frame.ChooserUp);
         NeonKit.IconButton(chooser.Node, "Scroll Up", new RefRect(600f, 120f, 80f, 80f), NeonIcon.TurnLeft, onClick: () => frame.ChooserScroll(-EditorFrame.ChooserRows / 2));
         NeonKit.IconButton(chooser.Node, "Scroll Down", new RefRect(700f, 120f, 80f, 80f), NeonIcon.TurnRight, onClick: () => frame.ChooserScroll(EditorFrame.ChooserRows / 2));
@@ -55,13 +56,15 @@ public static class EditorFrameBuilder
         // Long enough for a pasted stage code, which the level editor opens like a file.
         frame.ChooserName.CharacterLimit = DQ.MZ.DataModel.StageCode.MaxCodeLength;
         frame.ChooserName.OnValueChanged.AddListener(frame.ChooserNameEdited);
+        frame.WatchField(frame.ChooserName, commands.ConfirmChooser, commands.CancelChooser);
         Button ok = NeonKit.Button(chooser.Node, "Chooser OK", ChooserOkRect.RelativeTo(ChooserRect), "Open", NeonIcon.Check, NeonTone.Primary, commands.ConfirmChooser);
         frame.ChooserOkCaption = ok.Node.FindChild("Caption")?.Get<Label>();
         NeonKit.Button(chooser.Node, "Chooser Cancel", ChooserCancelRect.RelativeTo(ChooserRect), "Cancel", NeonIcon.Close, onClick: commands.CancelChooser);
-        chooser.Node.Active = false;
+        chooserLayer.Active = false;
 
-        NeonPanel question = NeonKit.Panel(root, "Question", QuestionRect, "Question", NeonPalette.Focus);
-        frame.QuestionNode = question.Node;
+        Node questionLayer = ModalLayer(root, "Question Layer");
+        frame.QuestionNode = questionLayer;
+        NeonPanel question = NeonKit.Panel(NeonKit.ReferenceArea(questionLayer), "Question", QuestionRect, "Question", NeonPalette.Focus, OpaqueFill);
         frame.QuestionText = NeonKit.Text(question.Node, "Text", new RefRect(50f, 110f, 800f, 130f), "", 34, align: TextAlign.Center);
         for (int i = 0; i < 3; i++)
         {
@@ -69,8 +72,23 @@ public static class EditorFrameBuilder
             frame.QuestionButtons.Add(NeonKit.Button(question.Node, "Answer " + i, AnswerRect(i).RelativeTo(QuestionRect), "",
                 tone: i == 0 ? NeonTone.Primary : NeonTone.Secondary, onClick: () => commands.Answer(answer)));
         }
-        question.Node.Active = false;
+        questionLayer.Active = false;
         return frame;
+    }
+
+    // Text of the editor beneath must not show through a box.
+    private static readonly Rgba OpaqueFill = NeonPalette.PanelFill.WithAlpha(1f);
+
+    /// <summary>
+    /// A shade over the whole window, above the editor, that catches every pointer press: while a
+    /// box is open nothing beneath it can be clicked, dragged or typed into.
+    /// </summary>
+    private static Node ModalLayer(Node root, string name)
+    {
+        Node layer = NeonKit.Fill(root.Parent ?? root, name);
+        var shade = layer.Add<Image>();
+        shade.Color = new Rgba(0.01f, 0.02f, 0.06f, 0.72f);
+        return layer;
     }
 
     /// <summary>A one-line text field in the kit's look.</summary>

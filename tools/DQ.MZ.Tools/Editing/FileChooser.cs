@@ -40,6 +40,13 @@ public sealed class FileChooser
         }
     }
 
+    /// <summary>Shows <paramref name="folder"/> (read again, as it may have changed).</summary>
+    public void GoTo(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        Refresh();
+    }
+
     /// <summary>Goes to the parent folder; false at the root.</summary>
     public bool Up()
     {

@@ -20,5 +20,6 @@ public interface IEditorCommands
     void CancelChooser();
     void ShowChooser(ChooserMode mode);
     void RequestClose();
+    string? KeepUnsavedWork(string folder);
     event Action? CloseConfirmed;
 }

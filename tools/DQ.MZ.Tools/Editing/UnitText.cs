@@ -8,17 +8,20 @@ public static class UnitText
 {
     public static string Kind(UnitInfo unit) => unit.PlateUnitType switch
     {
-        PlateUnitType.Board => unit.BoardType switch
-        {
-            BoardType.Fond => "Mirror\\",
-            BoardType.AllReclect => "Back",
-            _ => "Mirror/",
-        },
+        PlateUnitType.Board => MirrorName(unit.BoardType),
         PlateUnitType.Launcher => "Launch",
         PlateUnitType.Goal => "Goal",
         PlateUnitType.Obstacle => "Block",
-        PlateUnitType.ColorChanger => "Change",
+        PlateUnitType.ColorChanger => "Changer",
         _ => "?",
+    };
+
+    /// <summary>A board unit's name by its mirror kind.</summary>
+    public static string MirrorName(BoardType kind) => kind switch
+    {
+        BoardType.Fond => "Mirror \\",
+        BoardType.AllReclect => "All back",
+        _ => "Mirror /",
     };
 
     public static string Describe(UnitInfo unit) =>

@@ -21,6 +21,7 @@ public sealed class LGManager : EditorController<LevelDocument>
     public const int ListRows = 6;
 
     private List<(string Name, PlateInfo Plate)> _library = new();
+    private int _libraryUnitSize;
 
     public LGManager(string stageFolder, string plateFolder) : base(LevelDocument.Empty(), stageFolder)
     {
@@ -45,6 +46,12 @@ public sealed class LGManager : EditorController<LevelDocument>
 
     /// <summary>The last trace's outcome; kept after it ends so the words stay readable.</summary>
     public LevelTrace? LastTrace { get; private set; }
+
+    /// <summary>The trace whose balls the board shows: from its start until it is stopped or anything changes (after it finished too).</summary>
+    public LevelTrace? ShownTrace { get; private set; }
+
+    private LevelDocument? _beforeChange;
+    private string? _verdict;
 
     protected override string EditorName => "level editor";
 
@@ -74,22 +81,50 @@ public sealed class LGManager : EditorController<LevelDocument>
         return read.Stage is StageInfo stage ? LevelDocument.FromStage(stage) : null;
     }
 
-    protected override void BeforeChange() => StopTrace();
+    protected override void BeforeChange()
+    {
+        _beforeChange = Document;
+        StopTrace();
+    }
 
-    protected override void AfterChange() => ClampState();
+    // Undo across a plate size change brings back the other size: the library follows it.
+    protected override void AfterChange()
+    {
+        // A verdict is about the board it was traced on.
+        if (_verdict != null && Status == _verdict && !ReferenceEquals(_beforeChange, Document)) SetStatus("The board changed since the last trace.");
+        _beforeChange = null;
+        if (Document.UnitSize != _libraryUnitSize) ReloadLibrary(say: false);
+        ClampState();
+    }
 
     protected override void OnDocumentReplaced()
     {
+        _verdict = null;
         ListSelection = null;
         SelectedBoard = -1;
-        ReloadLibrary();
+        ReloadLibrary(say: false);
         ClampState();
         base.OnDocumentReplaced();
     }
 
-    public void ReloadLibrary()
+    /// <summary>Why plate files were left out of the library at its last reading (a missing folder, bad files).</summary>
+    public IReadOnlyList<string> LibraryProblems => _libraryProblems;
+
+    private List<string> _libraryProblems = new();
+
+    /// <summary>Reads the plate folder again (F5, the reload button, a new plate size); what was left out is said on the status line.</summary>
+    public void ReloadLibrary() => ReloadLibrary(say: true);
+
+    private void ReloadLibrary(bool say)
     {
-        _library = LGPlateList.LoadPlates(PlateFolder, Document.UnitSize);
+        // The rows may now be other plates.
+        if (ListSelection is (true, _)) ListSelection = null;
+        _libraryUnitSize = Document.UnitSize;
+        var problems = new List<string>();
+        _library = LGPlateList.LoadPlates(PlateFolder, Document.UnitSize, problems);
+        _libraryProblems = problems;
+        if (say && problems.Count == 1) SetStatus("Library: " + problems[0]);
+        else if (say && problems.Count > 1) SetStatus("Library: " + problems.Count + " plate files left out: " + string.Join("; ", problems.Take(3)) + (problems.Count > 3 ? "; …" : ""));
         ClampState();
         RaiseChanged();
     }
@@ -201,7 +236,10 @@ public sealed class LGManager : EditorController<LevelDocument>
 
     public void SetRequiredShine(int value) => Edit(d => d.SetRequiredShine(value));
 
-    /// <summary>A new board side (1 … 25 unit cells in all); unsaved work is asked about first.</summary>
+    public const string ShrinkAnswer = "Shrink";
+    public const string ClearAnswer = "Clear";
+
+    /// <summary>A new board side (1 … 25 unit cells in all); plates keep their cells, and the ones a smaller board leaves out are asked about first.</summary>
     public void ChangeBoardSize(int n)
     {
         if (n <= 0 || n * Document.UnitSize > StageEvaluator.MAX_SIDE_SIZE || n == Document.BoardSize)
@@ -209,14 +247,17 @@ public sealed class LGManager : EditorController<LevelDocument>
             SetStatus("The board side times the plate side must stay within 1 … " + StageEvaluator.MAX_SIDE_SIZE + " unit cells.");
             return;
         }
-        GuardUnsaved(() =>
+        int outside = Document.PlatesOutside(n);
+        string? lost = outside == 0 ? null
+            : (outside == 1 ? "1 plate lies" : outside + " plates lie") + " outside a " + n + " x " + n + " board and will be removed.";
+        ConfirmLoss(lost, ShrinkAnswer, () =>
         {
-            SelectedBoard = -1;
+            if (Document.PlatesOutside(n) > 0) SelectedBoard = -1;
             Edit(d => d.ChangeBoardSize(n));
         });
     }
 
-    /// <summary>A new plate size: clears the stage and lists only library plates of that size; unsaved work is asked about first.</summary>
+    /// <summary>A new plate size: clears the board and the pallet (asked about first when they hold plates) and lists only library plates of that size.</summary>
     public void ChangeUnitSize(int n)
     {
         if (n <= 0 || n * Document.BoardSize > StageEvaluator.MAX_SIDE_SIZE || n == Document.UnitSize)
@@ -224,12 +265,14 @@ public sealed class LGManager : EditorController<LevelDocument>
             SetStatus("The board side times the plate side must stay within 1 … " + StageEvaluator.MAX_SIDE_SIZE + " unit cells.");
             return;
         }
-        GuardUnsaved(() =>
+        int plates = Document.Board.Length + Document.Pallet.Length;
+        string? lost = plates == 0 ? null
+            : "A new plate size clears the board and the pallet (" + (plates == 1 ? "1 plate" : plates + " plates") + ").";
+        ConfirmLoss(lost, ClearAnswer, () =>
         {
             ListSelection = null;
             SelectedBoard = -1;
             Edit(d => d.ChangeUnitSize(n));
-            ReloadLibrary();
         });
     }
 
@@ -256,9 +299,11 @@ public sealed class LGManager : EditorController<LevelDocument>
             return;
         }
         LastTrace = trace;
+        ShownTrace = trace;
         State = GameSceneState.Trace;
         Log.Info("level editor: trace " + trace.Words);
         SetStatus("Trace: " + trace.Words);
+        _verdict = Status;
     }
 
     /// <summary>The balls have all ended (the view says so); the verdict stays on screen.</summary>
@@ -269,12 +314,15 @@ public sealed class LGManager : EditorController<LevelDocument>
         string words = LastTrace?.Words ?? "";
         Log.Info("level editor: trace finished: " + words);
         SetStatus("Trace finished: " + words);
+        _verdict = Status;
     }
 
+    /// <summary>Stops a running trace and takes its balls (or a finished trace's) off the board.</summary>
     public void StopTrace()
     {
-        if (State == GameSceneState.Normal) return;
+        if (State == GameSceneState.Normal && ShownTrace == null) return;
         State = GameSceneState.Normal;
+        ShownTrace = null;
         RaiseChanged();
     }
 

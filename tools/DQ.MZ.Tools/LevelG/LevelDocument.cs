@@ -121,21 +121,15 @@ public sealed class LevelDocument
 
     public LevelDocument RemoveAllBoard() => Board.IsEmpty ? this : With(board: ImmutableArray<BoardPlate>.Empty);
 
-    /// <summary>
-    /// A new board side. The cells are a list row by row: the first n × n are kept and laid out anew
-    /// (so cell (3, 0) of a 4 board becomes (0, 1) of a 3 board); plates on the others are removed.
-    /// </summary>
+    /// <summary>A new board side: every plate keeps its cell; plates on cells outside the new board go.</summary>
     public LevelDocument ChangeBoardSize(int n)
     {
         if (n <= 0 || n == BoardSize) return this;
-        var kept = ImmutableArray.CreateBuilder<BoardPlate>();
-        foreach (BoardPlate p in Board)
-        {
-            int listIndex = p.Cell.y * BoardSize + p.Cell.x;
-            if (listIndex < n * n) kept.Add(p with { Cell = new Vec2i(listIndex % n, listIndex / n) });
-        }
-        return With(board: kept.ToImmutable(), boardSize: n);
+        return With(board: Board.Where(p => p.Cell.x < n && p.Cell.y < n).ToImmutableArray(), boardSize: n);
     }
+
+    /// <summary>How many board plates a board of side <paramref name="n"/> would leave out.</summary>
+    public int PlatesOutside(int n) => Board.Count(p => p.Cell.x >= n || p.Cell.y >= n);
 
     /// <summary>A new plate size clears the stage: no plate of the old size fits.</summary>
     public LevelDocument ChangeUnitSize(int n) =>

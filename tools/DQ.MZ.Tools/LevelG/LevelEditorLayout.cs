@@ -7,7 +7,8 @@ public static class LevelEditorLayout
 {
     public static readonly RefRect Board = new(90f, 140f, 900f, 900f);
     public static readonly RefRect Sizes = new(20f, 1060f, 1040f, 80f);
-    public static readonly RefRect LibraryTitle = new(20f, 1150f, 370f, 100f);
+    public static readonly RefRect LibraryTitle = new(20f, 1150f, 280f, 100f);
+    public static readonly RefRect LibraryReload = new(310f, 1150f, 80f, 100f);
     public static readonly RefRect PalletTitle = new(560f, 1150f, 370f, 100f);
     public static readonly RefRect LibraryToBoard = new(20f, 1700f, 240f, 80f);
     public static readonly RefRect LibraryToPallet = new(280f, 1700f, 240f, 80f);

@@ -67,6 +67,7 @@ public static class LevelEditorSceneBuilder
                     (lib ? view.LibraryRows : view.PalletRows).Add(b);
                 }
             }
+            NeonKit.IconButton(root, "Library Reload", LevelEditorLayout.LibraryReload, NeonIcon.Redo, onClick: manager.ReloadLibrary);
             NeonKit.Button(root, "Library To Board", LevelEditorLayout.LibraryToBoard, "Fixed", onClick: manager.LibraryToBoard);
             NeonKit.Button(root, "Library To Pallet", LevelEditorLayout.LibraryToPallet, "To pallet", onClick: manager.LibraryToPallet);
             NeonKit.Button(root, "Pallet To Board", LevelEditorLayout.PalletToBoard, "Answer", onClick: manager.PalletToBoard);

@@ -20,6 +20,9 @@ public sealed class LevelEditorView : VantaBehavior
 {
     public const float BallCellsPerSecond = 8f;
 
+    /// <summary>How long the balls rest at their ends before the trace is called finished.</summary>
+    public const float FinishHoldSeconds = 0.5f;
+
     [NonCopied] public LGManager? Manager;
     [NonCopied] public Node? BoardNode;
     [NonCopied] public Label? SizesLabel;
@@ -33,6 +36,7 @@ public sealed class LevelEditorView : VantaBehavior
     [NonCopied] private readonly List<Node> _cells = new();
     [NonCopied] private readonly List<(Node Ball, LightBallResult Path)> _balls = new();
     [NonCopied] private float _traceTime;
+    [NonCopied] private float _finishAt;
     [NonCopied] private LevelTrace? _shownTrace;
 
     protected override void OnBegin()
@@ -52,6 +56,7 @@ public sealed class LevelEditorView : VantaBehavior
         if (Manager == null) return;
         bool shift = input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift);
         if (input.WasKeyPressed(Key.Space)) Manager.ToggleTrace();
+        else if (input.WasKeyPressed(Key.F5)) Manager.ReloadLibrary();
         else if (input.WasKeyPressed(Key.R)) Manager.RotateSelected(isLeft: shift);
         else if (input.WasKeyPressed(Key.Delete)) Manager.DeleteSelected();
         else if (Manager.SelectedBoard >= 0)
@@ -76,12 +81,15 @@ public sealed class LevelEditorView : VantaBehavior
             SizesLabel.Text = "Board " + doc.BoardSize + " · Plate " + doc.UnitSize + " · Hint " + doc.ShowHintNum + " · Shine " + doc.RequiredShine;
         FillList(true, LibraryRows, Manager.Library.Select(static l => l.Name).ToList(), Manager.LibraryScroll);
         FillList(false, PalletRows, doc.Pallet.Select((p, i) => "Slot " + i + ": " + Summary(p)).ToList(), Manager.PalletScroll);
-        if (LibraryTitle != null) LibraryTitle.Text = "Library (" + Manager.Library.Count + ")";
+        if (LibraryTitle != null)
+            LibraryTitle.Text = !Directory.Exists(Manager.PlateFolder) ? "Library (no folder)"
+                : "Library (" + Manager.Library.Count + (Manager.LibraryProblems.Count > 0 ? ", " + Manager.LibraryProblems.Count + " bad" : "") + ")";
         if (PalletTitle != null) PalletTitle.Text = "Pallet (" + doc.Pallet.Length + ")";
         bool tracing = Manager.State == GameSceneState.Trace;
         if (TraceCaption != null) TraceCaption.Text = tracing ? "STOP" : "LAUNCH!!";
-        if (tracing && !ReferenceEquals(_shownTrace, Manager.LastTrace)) StartBalls(Manager.LastTrace!);
-        if (!tracing) ClearBalls();
+        LevelTrace? shown = Manager.ShownTrace;
+        if (shown == null) ClearBalls();
+        else if (!ReferenceEquals(_shownTrace, shown)) StartBalls(shown);
     }
 
     private void FillList(bool library, List<Button> rows, List<string> names, int scroll)
@@ -132,6 +140,7 @@ public sealed class LevelEditorView : VantaBehavior
         ClearBalls();
         _shownTrace = trace;
         _traceTime = 0f;
+        _finishAt = trace.Result.LightBallResults.Select(BallPath.Length).DefaultIfEmpty(0f).Max() / BallCellsPerSecond + FinishHoldSeconds;
         if (BoardNode == null) return;
         foreach (LightBallResult path in trace.Result.LightBallResults)
         {
@@ -159,32 +168,16 @@ public sealed class LevelEditorView : VantaBehavior
         float cells = _traceTime * BallCellsPerSecond;
         int side = Manager.Document.BoardSize * Manager.Document.UnitSize;
         float unit = LevelEditorLayout.Board.W / side;
-        bool allDone = true;
+        bool allArrived = true;
         foreach ((Node ball, LightBallResult path) in _balls)
         {
-            (Vec2 p, bool done) = PointAt(path, cells);
-            // A ball in a loop never ends; the trace then runs until it is stopped.
-            allDone &= done && path.ResultState != LightBallResultState.Roop;
+            (Vec2 p, bool arrived) = BallPath.At(path, cells);
+            allArrived &= arrived;
+            // A ball that left the board ends outside it; it is not drawn over the controls around.
+            ball.Active = BallPath.IsOnBoard(p, side);
             ball.Rect!.AnchoredPosition = new Vec2(p.X * unit + unit * 0.5f - 14f, -((side - 1 - p.Y) * unit + unit * 0.5f - 14f));
         }
-        if (allDone && cells > 2f) Manager.TraceFinished();
-    }
-
-    /// <summary>Where a ball is after <paramref name="cells"/> steps along its turning points, and whether it has arrived.</summary>
-    private static (Vec2, bool) PointAt(LightBallResult path, float cells)
-    {
-        List<LightBallMoveInfo> moves = path.MoveInfos;
-        if (moves.Count == 0) return (Vec2.Zero, true);
-        float left = cells;
-        for (int i = 1; i < moves.Count; i++)
-        {
-            Vec2 a = new(moves[i - 1].UnitInfoSpacePosition.x, moves[i - 1].UnitInfoSpacePosition.y);
-            Vec2 b = new(moves[i].UnitInfoSpacePosition.x, moves[i].UnitInfoSpacePosition.y);
-            float length = Math.Max(Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
-            if (left <= length && length > 0f) return (a + (b - a) * (left / length), false);
-            left -= length;
-        }
-        Vec2i end = moves[^1].UnitInfoSpacePosition;
-        return (new Vec2(end.x, end.y), true);
+        // A moment at the ends before the verdict; the balls stay (loops keep going round) until the next change.
+        if (allArrived && _traceTime >= _finishAt && Manager.State == GameSceneState.Trace) Manager.TraceFinished();
     }
 }

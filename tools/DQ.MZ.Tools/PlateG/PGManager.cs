@@ -105,7 +105,9 @@ public sealed class PGManager : EditorController<PlateDocument>
         Edit(d => d.RemoveAll());
     }
 
-    /// <summary>A new grid size; units would be lost, so unsaved work is asked about first.</summary>
+    public const string ShrinkAnswer = "Shrink";
+
+    /// <summary>A new grid size; units keep their cells, and the ones a smaller grid leaves out are asked about first.</summary>
     public void ChangeSeparate(int n)
     {
         if (n <= 0 || n > StageEvaluate.StageEvaluator.MAX_SIDE_SIZE || n == Document.SeparateNum)
@@ -113,9 +115,12 @@ public sealed class PGManager : EditorController<PlateDocument>
             SetStatus("The grid size must be a whole number from 1 to " + StageEvaluate.StageEvaluator.MAX_SIDE_SIZE + ".");
             return;
         }
-        GuardUnsaved(() =>
+        int outside = Document.UnitsOutside(n);
+        string? lost = outside == 0 ? null
+            : (outside == 1 ? "1 unit lies" : outside + " units lie") + " outside a " + n + " x " + n + " grid and will be removed.";
+        ConfirmLoss(lost, ShrinkAnswer, () =>
         {
-            Selected = -1;
+            if (Document.UnitsOutside(n) > 0) Selected = -1;
             Edit(d => d.ChangeSeparate(n));
         });
     }

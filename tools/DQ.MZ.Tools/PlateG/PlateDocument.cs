@@ -86,24 +86,15 @@ public sealed class PlateDocument
 
     public PlateDocument RemoveAll() => Units.IsEmpty ? this : new PlateDocument(SeparateNum, ImmutableArray<UnitInfo>.Empty);
 
-    /// <summary>
-    /// A new grid size. The cells are kept as a list row by row: the first n × n stay and are laid
-    /// out anew (so cell (3, 0) of a 4 grid becomes (0, 1) of a 3 grid); units on the others go.
-    /// </summary>
+    /// <summary>A new grid size: every unit keeps its cell; units on cells outside the new grid go.</summary>
     public PlateDocument ChangeSeparate(int n)
     {
         if (n <= 0 || n == SeparateNum) return this;
-        var kept = ImmutableArray.CreateBuilder<UnitInfo>();
-        foreach (UnitInfo unit in Units)
-        {
-            int listIndex = unit.Position.y * SeparateNum + unit.Position.x;
-            if (listIndex >= n * n) continue;
-            UnitInfo moved = unit.Clone();
-            moved.Position = new Vec2i(listIndex % n, listIndex / n);
-            kept.Add(moved);
-        }
-        return new PlateDocument(n, kept.ToImmutable());
+        return new PlateDocument(n, Units.Where(u => u.Position.x < n && u.Position.y < n).ToImmutableArray());
     }
+
+    /// <summary>How many units a grid of side <paramref name="n"/> would leave out.</summary>
+    public int UnitsOutside(int n) => Units.Count(u => u.Position.x >= n || u.Position.y >= n);
 
     public GeneratePlateInfo ToFile() =>
         new(new PlateInfo(Units.Select(static u => u.Clone()).ToArray()), SeparateNum);

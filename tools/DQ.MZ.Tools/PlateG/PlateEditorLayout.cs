@@ -22,8 +22,8 @@ public static class PlateEditorLayout
     public static readonly RefRect Preview = new(90f, 1580f, 900f, 60f);
     public static readonly RefRect Keys = new(90f, 1660f, 900f, 160f);
 
-    /// <summary>Type option <paramref name="i"/> (Board, Launcher, Goal, Obstacle).</summary>
-    public static RefRect Type(int i) => new(90f + i * 227f, 1160f, 217f, 84f);
+    /// <summary>Type option <paramref name="i"/> (Board, Launcher, Goal, Obstacle, Changer).</summary>
+    public static RefRect Type(int i) => new(90f + i * 182f, 1160f, 172f, 84f);
 
     /// <summary>Colour option <paramref name="i"/> (seven, the last only for obstacles).</summary>
     public static RefRect Color(int i) => new(90f + i * 130f, 1260f, 120f, 84f);

@@ -53,7 +53,7 @@ public static class PlateEditorSceneBuilder
             view.HeadingLabel = NeonKit.Text(root, "Heading", PlateEditorLayout.HeadingLabel, "", 34, align: TextAlign.Center);
             view.HeadingField = EditorFrameBuilder.Field(root, "Heading Field", PlateEditorLayout.HeadingField, "deg");
             view.HeadingField.OnEndEdit.AddListener(view.OnHeadingEdited);
-            view.ReflectCaption = Caption(NeonKit.Button(root, "Reflect", PlateEditorLayout.Reflect, "", onClick: () => { panel.SetReflect(!panel.Reflect); view.Refresh(); }));
+            view.ReflectCaption = Caption(NeonKit.Button(root, "Reflect", PlateEditorLayout.Reflect, "", onClick: () => { panel.NextMirrorKind(); view.Refresh(); }));
             NeonKit.Button(root, "Apply", PlateEditorLayout.Apply, "Apply", NeonIcon.Check, NeonTone.Primary, manager.Apply);
             NeonKit.Button(root, "Rotate Left", PlateEditorLayout.RotateLeft, "Turn", NeonIcon.TurnLeft, onClick: () => manager.RotateSelected(true));
             NeonKit.Button(root, "Rotate Right", PlateEditorLayout.RotateRight, "Turn", NeonIcon.TurnRight, onClick: () => manager.RotateSelected(false));
@@ -66,6 +66,7 @@ public static class PlateEditorSceneBuilder
 
             EditorFrame frame = EditorFrameBuilder.Build(root, manager, setWindowTitle);
             frame.EditorKeys = view.HandleKeys;
+            frame.WatchField(view.HeadingField);
         }
         world.FlushSpawns();
         Log.Info("plate editor: opened in " + manager.Chooser.Folder);

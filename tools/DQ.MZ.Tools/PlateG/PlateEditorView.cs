@@ -79,7 +79,7 @@ public sealed class PlateEditorView : VantaBehavior
         if (GridLabel != null) GridLabel.Text = "Grid " + doc.SeparateNum + " x " + doc.SeparateNum + " · " + doc.Units.Length + " units";
         if (HeadingLabel != null) HeadingLabel.Text = panel.Heading.ToString(CultureInfo.InvariantCulture) + "°";
         if (HeadingField != null && !HeadingField.IsFocused) HeadingField.Text = panel.Heading.ToString(CultureInfo.InvariantCulture);
-        if (ReflectCaption != null) ReflectCaption.Text = panel.Reflect ? "Mirror /" : "Mirror \\";
+        if (ReflectCaption != null) ReflectCaption.Text = UnitText.MirrorName(panel.MirrorKind);
         for (int i = 0; i < TypeCaptions.Count; i++)
             TypeCaptions[i].Text = (i == panel.TypeOption ? "▸ " : "") + UnitPanel.TypeOptions[i];
         IReadOnlyList<string> colours = panel.ColorOptions;

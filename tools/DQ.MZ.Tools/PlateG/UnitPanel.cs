@@ -5,13 +5,17 @@ using Nexo;
 namespace DQ.MZ.PlateG;
 
 /// <summary>
-/// The unit being set up before it is applied: type, colour, cell, heading and reflection kind,
-/// chosen by option index as the panel lists them. The colour "Rejector" is listed only for
-/// obstacles; leaving the obstacle type takes a rejector colour back to "Almighty".
+/// The unit being set up before it is applied: type, colour, cell, heading and mirror kind,
+/// chosen by option index as the panel lists them. Every unit kind the stages use can be set up,
+/// so a unit shown from a file and applied again is the same unit. The colour "Rejector" is listed
+/// only for obstacles; leaving the obstacle type takes a rejector colour back to "Almighty".
 /// </summary>
 public sealed class UnitPanel
 {
-    public static readonly string[] TypeOptions = ["Board", "Launcher", "Goal", "Obstacle"];
+    public static readonly string[] TypeOptions = ["Board", "Launcher", "Goal", "Obstacle", "Changer"];
+
+    /// <summary>The mirror kinds in the order the mirror button steps through them.</summary>
+    public static readonly BoardType[] MirrorKinds = [BoardType.Reflection, BoardType.Fond, BoardType.AllReclect];
 
     private static readonly string[] BaseColorOptions = ["Almighty", "Blue", "Green", "Purple", "Red", "Yellow"];
 
@@ -19,6 +23,7 @@ public sealed class UnitPanel
         [LightAttribute.Almighty, LightAttribute.Blue, LightAttribute.Green, LightAttribute.Purple, LightAttribute.Red, LightAttribute.Yellow, LightAttribute.Rejector];
 
     public const int ObstacleOption = 3;
+    public const int ChangerOption = 4;
     public const int RejectorOption = 6;
 
     public int TypeOption { get; private set; }
@@ -30,8 +35,8 @@ public sealed class UnitPanel
     /// <summary>Heading in degrees, always a multiple of 45 in −315 … 315.</summary>
     public int Heading { get; private set; }
 
-    /// <summary>On: a mirror along the heading; off: across it.</summary>
-    public bool Reflect { get; private set; } = true;
+    /// <summary>How a board unit turns a ball: along its heading, across it, or straight back.</summary>
+    public BoardType MirrorKind { get; private set; } = BoardType.Reflection;
 
     /// <summary>The colour options the panel lists for the current type.</summary>
     public IReadOnlyList<string> ColorOptions => TypeOption == ObstacleOption ? [.. BaseColorOptions, "Rejector"] : BaseColorOptions;
@@ -41,6 +46,7 @@ public sealed class UnitPanel
         0 => PlateUnitType.Board,
         1 => PlateUnitType.Launcher,
         2 => PlateUnitType.Goal,
+        ChangerOption => PlateUnitType.ColorChanger,
         _ => PlateUnitType.Obstacle,
     };
 
@@ -48,7 +54,7 @@ public sealed class UnitPanel
 
     public void SetType(int option)
     {
-        TypeOption = Math.Clamp(option, 0, ObstacleOption);
+        TypeOption = Math.Clamp(option, 0, TypeOptions.Length - 1);
         // The option list just lost "Rejector": a choice of it must not linger unseen.
         if (ColorOption >= ColorOptions.Count) ColorOption = 0;
     }
@@ -57,7 +63,10 @@ public sealed class UnitPanel
 
     public void SetCell(Vec2i cell) => Cell = cell;
 
-    public void SetReflect(bool on) => Reflect = on;
+    public void SetMirrorKind(BoardType kind) => MirrorKind = Enum.IsDefined(kind) ? kind : BoardType.Reflection;
+
+    /// <summary>The mirror button: the next kind, after the last the first again.</summary>
+    public void NextMirrorKind() => MirrorKind = MirrorKinds[(Array.IndexOf(MirrorKinds, MirrorKind) + 1) % MirrorKinds.Length];
 
     /// <summary>The typed heading: a whole number snapped to the nearest multiple of 45; anything else reads as 0.</summary>
     public void SetHeadingText(string text)
@@ -75,7 +84,7 @@ public sealed class UnitPanel
         return (int)(steps * 45 % 360);
     }
 
-    /// <summary>Shows an existing unit: a colour changer shows as an obstacle, a rejector on a non-obstacle as "Almighty".</summary>
+    /// <summary>Shows an existing unit as it is, so applying it again gives the same unit (a rejector on a non-obstacle, which no stage has, shows as "Almighty").</summary>
     public void Show(UnitInfo unit)
     {
         TypeOption = unit.PlateUnitType switch
@@ -83,15 +92,16 @@ public sealed class UnitPanel
             PlateUnitType.Board => 0,
             PlateUnitType.Launcher => 1,
             PlateUnitType.Goal => 2,
+            PlateUnitType.ColorChanger => ChangerOption,
             _ => ObstacleOption,
         };
         int colour = Array.IndexOf(ColorByOption, unit.Attribute);
         ColorOption = colour < 0 || colour >= ColorOptions.Count ? 0 : colour;
         Cell = unit.Position;
         Heading = SnapHeading((long)unit.Rotation);
-        Reflect = unit.BoardType != BoardType.Fond;
+        SetMirrorKind(unit.BoardType);
     }
 
     /// <summary>A new unit record of what the panel shows.</summary>
-    public UnitInfo ToUnit() => new(Cell, Heading, Type, Attribute, Reflect ? BoardType.Reflection : BoardType.Fond);
+    public UnitInfo ToUnit() => new(Cell, Heading, Type, Attribute, MirrorKind);
 }

@@ -1,0 +1,70 @@
+using DQ.MZ.LevelG;
+using DQ.MZ.PlateG;
+using DQ.MZ.Scenes.Ui;
+using Nexo;
+using Nexo.Hosting;
+using Nexo.Input;
+using Nexo.Platform;
+
+namespace DQ.MZ.Tools.Tests;
+
+/// <summary>
+/// An editor window on the headless host, the size of the reference canvas (one canvas unit is one
+/// pixel), driven by pointer and keys as a designer would.
+/// </summary>
+public sealed class EditorStage : IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    private EditorStage()
+    {
+        Host = new HeadlessHost(new FixedAppServices(_data.Path), width: 1080, height: 1920, rethrowHookExceptions: true);
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>The application's data folder for this window.</summary>
+    public string DataPath => _data.Path;
+
+    public PGManager? Plate { get; private set; }
+
+    public LGManager? Level { get; private set; }
+
+    public static EditorStage PlateEditor(string folder)
+    {
+        var stage = new EditorStage();
+        stage.Plate = PlateEditorSceneBuilder.Build(folder, null);
+        stage.Host.Step(2);
+        return stage;
+    }
+
+    public static EditorStage LevelEditor(string folder)
+    {
+        var stage = new EditorStage();
+        stage.Level = LevelEditorSceneBuilder.Build(folder, null);
+        stage.Host.Step(2);
+        return stage;
+    }
+
+    public void Click(RefRect r)
+    {
+        Host.Click(r.CenterX, r.CenterY);
+        Host.Step();
+    }
+
+    public void Press(Key key, bool shift = false, bool ctrl = false)
+    {
+        if (shift) Host.Input.SetKey(Key.LeftShift, true);
+        if (ctrl) Host.Input.SetKey(Key.LeftControl, true);
+        Host.PressKey(key);
+        if (shift) Host.Input.SetKey(Key.LeftShift, false);
+        if (ctrl) Host.Input.SetKey(Key.LeftControl, false);
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _data.Dispose();
+    }
+}
