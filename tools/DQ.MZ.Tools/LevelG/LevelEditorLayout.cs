@@ -5,7 +5,8 @@ namespace DQ.MZ.LevelG;
 /// <summary>Where the level editor's controls sit on the 1080 × 1920 reference canvas.</summary>
 public static class LevelEditorLayout
 {
-    public static readonly RefRect Board = new(90f, 140f, 900f, 900f);
+    public static readonly RefRect Board = new(115f, 130f, 850f, 850f);
+    public static readonly RefRect SizesLine = new(20f, 990f, 1040f, 56f);
     public static readonly RefRect Sizes = new(20f, 1060f, 1040f, 80f);
     public static readonly RefRect LibraryTitle = new(20f, 1150f, 280f, 100f);
     public static readonly RefRect LibraryReload = new(310f, 1150f, 80f, 100f);

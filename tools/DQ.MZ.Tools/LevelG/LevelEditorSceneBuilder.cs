@@ -49,7 +49,7 @@ public static class LevelEditorSceneBuilder
                 ("Shine+", () => manager.SetRequiredShine(manager.Document.RequiredShine + 1)),
             ];
             for (int i = 0; i < sizes.Length; i++) NeonKit.Button(root, sizes[i].Caption, LevelEditorLayout.SizeButton(i), sizes[i].Caption, onClick: sizes[i].OnClick);
-            view.SizesLabel = NeonKit.Text(root, "Settings", new RefRect(20f, 1041f, 1040f, 20f), "", 20, NeonPalette.TextDim);
+            view.SizesLabel = NeonKit.Text(root, "Settings", LevelEditorLayout.SizesLine, "", 36, NeonPalette.TextDim);
 
             foreach (bool library in new[] { true, false })
             {

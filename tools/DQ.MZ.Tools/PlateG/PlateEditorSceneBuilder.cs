@@ -46,7 +46,10 @@ public static class PlateEditorSceneBuilder
                 int option = i;
                 Button b = NeonKit.Button(root, "Colour " + i, PlateEditorLayout.Color(i), "", onClick: () => { panel.SetColor(option); view.Refresh(); });
                 view.ColorButtons.Add(b);
-                view.ColorCaptions.Add(Caption(b));
+                // "Almighty" with the chosen mark must shrink onto one line rather than break inside the word.
+                Label caption = Caption(b);
+                caption.MinFontSize = Math.Min(caption.MinFontSize, 12);
+                view.ColorCaptions.Add(caption);
             }
             NeonKit.Button(root, "Heading Left", PlateEditorLayout.TurnLeft, "+45°", NeonIcon.TurnLeft, onClick: () => { panel.Turn(true); view.Refresh(); });
             NeonKit.Button(root, "Heading Right", PlateEditorLayout.TurnRight, "−45°", NeonIcon.TurnRight, onClick: () => { panel.Turn(false); view.Refresh(); });
@@ -55,9 +58,10 @@ public static class PlateEditorSceneBuilder
             view.HeadingField.OnEndEdit.AddListener(view.OnHeadingEdited);
             view.ReflectCaption = Caption(NeonKit.Button(root, "Reflect", PlateEditorLayout.Reflect, "", onClick: () => { panel.NextMirrorKind(); view.Refresh(); }));
             NeonKit.Button(root, "Apply", PlateEditorLayout.Apply, "Apply", NeonIcon.Check, NeonTone.Primary, manager.Apply);
-            NeonKit.Button(root, "Rotate Left", PlateEditorLayout.RotateLeft, "Turn", NeonIcon.TurnLeft, onClick: () => manager.RotateSelected(true));
-            NeonKit.Button(root, "Rotate Right", PlateEditorLayout.RotateRight, "Turn", NeonIcon.TurnRight, onClick: () => manager.RotateSelected(false));
-            NeonKit.Button(root, "Delete", PlateEditorLayout.Delete, "Del", NeonIcon.Trash, NeonTone.Danger, manager.DeleteSelected);
+            // Too narrow for a caption beside the icon; the key line under them names R, Shift+R and Delete.
+            NeonKit.IconButton(root, "Rotate Left", PlateEditorLayout.RotateLeft, NeonIcon.TurnLeft, onClick: () => manager.RotateSelected(true));
+            NeonKit.IconButton(root, "Rotate Right", PlateEditorLayout.RotateRight, NeonIcon.TurnRight, onClick: () => manager.RotateSelected(false));
+            NeonKit.IconButton(root, "Delete", PlateEditorLayout.Delete, NeonIcon.Trash, NeonTone.Danger, manager.DeleteSelected);
             NeonKit.Button(root, "Remove All", PlateEditorLayout.RemoveAll, "All", NeonIcon.Trash, NeonTone.Danger, manager.RemoveAll);
             view.PreviewLabel = NeonKit.Text(root, "Preview", PlateEditorLayout.Preview, "", 28);
             NeonKit.Text(root, "Keys", PlateEditorLayout.Keys,
