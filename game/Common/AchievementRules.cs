@@ -1,3 +1,5 @@
+using DQ_Tool.Translate;
+
 namespace DQ.MZ.Common;
 
 /// <summary>
@@ -24,6 +26,39 @@ public static class AchievementRules
     ];
 
     public static AchievementInfo? Find(string id) => All.FirstOrDefault(a => a.Id == id);
+
+    private static readonly string[] LevelKeys = ["Level_Easy", "Level_Normal", "Level_Hard", "Level_Expert", "Level_Pro", "Level_Master"];
+
+    /// <summary>The name the player reads, in the current language; the English name where there is no translation.</summary>
+    public static string DisplayName(AchievementInfo info) => Translated(Keys(info).Name, info, info.Name);
+
+    /// <summary>The condition the player reads, in the current language; the English one where there is no translation.</summary>
+    public static string DisplayCondition(AchievementInfo info) => Translated(Keys(info).Condition, info, info.Condition);
+
+    /// <summary>The current language's font for these texts; none for the default font.</summary>
+    public static string? DisplayFont() => TranslateManager.CheckExistInstance() && TranslateManager.GetInstance().GetTextSet("Ach_Title") is { Font: { Length: > 0 } font } ? font : null;
+
+    /// <summary>What the toast says when <paramref name="info"/> is earned.</summary>
+    public static string EarnedText(AchievementInfo info)
+    {
+        string? format = TranslateManager.CheckExistInstance() ? TranslateManager.GetInstance().GetTextSet("Ach_Toast")?.Text : null;
+        return LabelText.SafeFormat("Ach_Toast", string.IsNullOrEmpty(format) ? "Achievement earned: {0}" : format, DisplayName(info));
+    }
+
+    // The same few patterns serve every level: its name and the count fill them in.
+    private static (string Name, string Condition) Keys(AchievementInfo info) =>
+        info.IsComplete ? ("Ach_Master", "Ach_AllStars")
+        : info.IsCount ? (info.Target < 50 ? "Ach_Steps" : "Ach_Going", "Ach_ClearCount")
+        : ("Ach_FirstLight", "Ach_FirstLight_Condition");
+
+    private static string Translated(string key, AchievementInfo info, string english)
+    {
+        TranslateManager? tm = TranslateManager.CheckExistInstance() ? TranslateManager.GetInstance() : null;
+        string? format = tm?.GetTextSet(key)?.Text;
+        if (string.IsNullOrEmpty(format)) return english;
+        string level = info.LevelIdx >= 0 && info.LevelIdx < LevelKeys.Length ? tm!.GetTextSet(LevelKeys[info.LevelIdx])?.Text ?? "" : "";
+        return LabelText.SafeFormat(key, format, level, info.Target);
+    }
 
     /// <summary>Whether the stored progress earns <paramref name="info"/> now.</summary>
     public static bool Holds(AchievementInfo info)

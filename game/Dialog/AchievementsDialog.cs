@@ -32,30 +32,52 @@ public sealed class AchievementsDialog : PXDialog
 
     public override void OnTranslate()
     {
-        if (_title != null) _title.Text = Title;
+        if (_title != null)
+        {
+            _title.Text = Text("Ach_Title", Title);
+            _title.Font = AchievementRules.DisplayFont();
+        }
         Refresh();
     }
 
     /// <summary>What a row says on its right: the date earned, else the progress, else "Not yet".</summary>
     public static string StateText(AchievementInfo info, DateTime? earnedUtc, bool holds)
     {
-        if (earnedUtc is { } at) return "Earned " + at.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        if (earnedUtc is { } at)
+        {
+            string date = at.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+            return LabelText.SafeFormat("Ach_Earned", Text("Ach_Earned", "Earned {0}"), date);
+        }
         if (AchievementRules.Progress(info) is { } p) return p.Done + " / " + p.Needed;
-        return holds ? "Earned" : "Not yet";
+        return holds ? Text("Ach_EarnedNow", "Earned") : Text("Ach_NotYet", "Not yet");
     }
+
+    // Without the translations (or with a key missing) the English text is shown.
+    private static string Text(string key, string english) =>
+        DQ_Tool.Translate.TranslateManager.CheckExistInstance() && DQ_Tool.Translate.TranslateManager.GetInstance().GetTextSet(key)?.Text is { Length: > 0 } text ? text : english;
 
     public void Refresh()
     {
         IReadOnlyList<AchievementInfo> all = AchievementRules.All;
+        string? font = AchievementRules.DisplayFont();
         for (int i = 0; i < all.Count; i++)
         {
             AchievementInfo info = all[i];
             DateTime? at = _profile?.EarnedAt(info.Id);
-            if (i < _names.Length && _names[i] != null) _names[i]!.Text = info.Name;
-            if (i < _conditions.Length && _conditions[i] != null) _conditions[i]!.Text = info.Condition;
+            if (i < _names.Length && _names[i] is { } name)
+            {
+                name.Text = AchievementRules.DisplayName(info);
+                name.Font = font;
+            }
+            if (i < _conditions.Length && _conditions[i] is { } condition)
+            {
+                condition.Text = AchievementRules.DisplayCondition(info);
+                condition.Font = font;
+            }
             if (i < _states.Length && _states[i] is { } state)
             {
                 state.Text = StateText(info, at, AchievementRules.Holds(info));
+                state.Font = font;
                 state.Color = at != null ? Scenes.Ui.NeonPalette.Accent : Scenes.Ui.NeonPalette.Text;
             }
         }

@@ -27,6 +27,8 @@ internal static class GameTextKeys
         "PrivacyPolicy_Content", "PrivacyPolicy_Confirm", "PrivacyPolicy_Agree", "PrivacyPolicy_Disagree",
         "PrivacyPolicy_GameOver", "Title_NexoAnalyticsPolicy", "Title_HalvexPolicy",
         "LN_Message1", "LN_Message2", "Share_NotAvailable", "Share_Error", "Save_RestoredFromBackup", "Save_Unreadable", "Save_WriteFailed", "Game_StageLoadFailed",
+        "Ach_Title", "Ach_FirstLight", "Ach_FirstLight_Condition", "Ach_Steps", "Ach_Going", "Ach_Master", "Ach_ClearCount", "Ach_AllStars",
+        "Ach_Earned", "Ach_EarnedNow", "Ach_NotYet", "Ach_Toast",
         "Code_Title", "Code_Placeholder", "Code_Paste", "Code_Play", "Code_Cancel", "Code_Bad", "Code_ClipboardEmpty",
         "Stats_Placements", "Stats_Tries", "Stats_Time", "Stats_Clears", "Stats_NewBest", "Stats_FirstClear",
         "Select_Stats", "Select_StatsNone", "Select_StatsPick",
@@ -56,6 +58,13 @@ internal static class GameTextKeys
         ["Select_StatsNone"] = new[] { 0 },
         ["Endless_Streak"] = new[] { 0, 1 },
         ["Endless_Seed"] = new[] { 0 },
+        ["Ach_Steps"] = new[] { 0 },
+        ["Ach_Going"] = new[] { 0 },
+        ["Ach_Master"] = new[] { 0 },
+        ["Ach_ClearCount"] = new[] { 0, 1 },
+        ["Ach_AllStars"] = new[] { 0 },
+        ["Ach_Earned"] = new[] { 0 },
+        ["Ach_Toast"] = new[] { 0 },
     };
 
     /// <summary>Its text is replaced by the code before it is shown; only its look is used.</summary>

@@ -45,7 +45,11 @@ public static class PlatformServicesBuilder
 
         PXSvcManager svc = new Node(nameof(PXSvcManager)).Add<PXSvcManager>();
         svc.m_Client = games;
-        svc.AchievementEarned += info => toast.Show("Achievement earned: " + info.Name, settings.ToastSeconds);
+        svc.AchievementEarned += info =>
+        {
+            if (toast.Message is { } message) message.Font = AchievementRules.DisplayFont();
+            toast.Show(AchievementRules.EarnedText(info), settings.ToastSeconds);
+        };
 
         LocalNotification reminder = new Node(nameof(LocalNotification)).Add<LocalNotification>();
         reminder._delay = settings.ReminderDelay;

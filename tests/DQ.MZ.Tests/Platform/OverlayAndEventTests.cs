@@ -36,6 +36,15 @@ public sealed class OverlayAndEventTests : GameTest
         Assert.Equal([today, "2 / 10", "2 / 50", "0 / 10", "0 / 50", today, "37 / 50", "0 / 10", "0 / 50", "2 / 100", "0 / 100", "0 / 100", "0 / 100"], states);
         Assert.Equal(h.Game.Dialogs.TopDialog, overlay);
 
+        // In another language every text of the overlay is that language's, in its font.
+        h.Game.Translate.ChangeTranslateLanguage(DQ_Tool.Translate.TranslateLanguage.Japanese);
+        overlay.OnTranslate();
+        string easy = h.Game.Translate.GetTextSet("Level_Easy")!.Text;
+        Assert.Equal(["実績", "はじめの光", easy + "の一歩", easy + "のステージを10個クリアする", "未獲得"],
+            [overlay._title!.Text, overlay._names[0]!.Text, overlay._names[1]!.Text, overlay._conditions[1]!.Text, AchievementsDialog.StateText(AchievementRules.All[0], null, false)]);
+        Assert.EndsWith("に獲得", overlay._states[0]!.Text);
+        Assert.All(overlay._names, l => Assert.Equal(h.Game.Translate.GetTextSet("Ach_Title")!.Font, l!.Font));
+
         h.Click(overlay.CloseButton!.Node);
         h.Until(() => !overlay.IsShowing, "the overlay closed");
     }
