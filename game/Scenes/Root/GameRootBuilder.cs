@@ -95,14 +95,14 @@ public static class GameRootBuilder
 
             if (dialogManager._gameMenu is { } menu)
             {
-                menu.GoToStageSelect = () => scenes.ChangeScene<StageSelectScene>();
+                menu.GoToStageSelect = () => BackFromPlay(scenes);
                 menu.GoToLevelSelect = () => scenes.ChangeScene<LevelSelectScene>();
                 menu.GoToTitle = () => scenes.ChangeScene<TitleScene>();
             }
             // The play screen has stored the clear when it says so; the result reads it from the store.
             scenes.GetScene<GameScene>()?.OnStageCleared.AddListener(() => scenes.ChangeScene<ResultScene>());
             // A stage that cannot be loaded sends the player back to choose another.
-            play.Scene.GoBackOnLoadFailure = () => scenes.ChangeScene<StageSelectScene>();
+            play.Scene.GoBackOnLoadFailure = () => BackFromPlay(scenes);
 
             FocusNavigator focus = new Node(nameof(FocusNavigator)).Add<FocusNavigator>();
             // The play screen moves its own cursor with the same keys.
@@ -124,6 +124,13 @@ public static class GameRootBuilder
 
             return new GameRoot(services, root, translate, audio, scenes, fade, dialogManager, focus, keys, screens, dialogs, cover, confirm, title, levelSelect, stageSelect, play, result);
         }
+    }
+
+    /// <summary>The stage list the stage came from; a code or endless stage has none, so the level select, where those start.</summary>
+    private static void BackFromPlay(PXSceneManager scenes)
+    {
+        if (PlayEntry.IsCodeStage) scenes.ChangeScene<LevelSelectScene>();
+        else scenes.ChangeScene<StageSelectScene>();
     }
 
     private static TranslationData LoadTranslations(string? folder)
