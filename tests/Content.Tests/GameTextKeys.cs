@@ -28,6 +28,7 @@ internal static class GameTextKeys
         "PrivacyPolicy_GameOver", "Title_NexoAnalyticsPolicy", "Title_HalvexPolicy",
         "LN_Message1", "LN_Message2", "Share_NotAvailable", "Share_Error", "Save_RestoredFromBackup", "Save_Unreadable", "Save_WriteFailed", "Game_StageLoadFailed",
         "Code_Title", "Code_Placeholder", "Code_Paste", "Code_Play", "Code_Cancel", "Code_Bad", "Code_ClipboardEmpty",
+        "Code_ReasonEmpty", "Code_ReasonCharacters", "Code_ReasonDamaged", "Result_Levels",
         "Stats_Placements", "Stats_Tries", "Stats_Time", "Stats_Clears", "Stats_NewBest", "Stats_FirstClear",
         "Select_Stats", "Select_StatsNone", "Select_StatsPick",
         "Endless_Name", "Endless_Difficulty", "Endless_Streak", "Endless_Rule", "Endless_Start", "Endless_Generating",
