@@ -11,8 +11,9 @@ namespace DQ.MZ.LevelSelect;
 
 /// <summary>
 /// "Play a code": a text field for a stage code (typed, or pasted with Paste or Ctrl+V), Play and
-/// Cancel. A good code closes the dialog with result 0 and plays the stage as a one-off; a bad one
-/// leaves the dialog open with the reason under the field and changes nothing.
+/// Cancel; Enter in the field plays as Play does. A good code closes the dialog with result 0 and
+/// plays the stage as a one-off; a bad one leaves the dialog open with the reason under the field
+/// and changes nothing.
 /// </summary>
 /// <remarks>
 /// Play and Cancel are listed as the choice buttons so that the dialog opens with the focus on
@@ -47,6 +48,8 @@ public sealed class PlayCodeDialog : PXDialog
         // Listed after the base wiring on purpose: see the remarks.
         m_DialogButtons = [_playButton, _cancelButton];
         _field?.OnValueChanged.AddListener(_ => ClearProblem());
+        // Enter at the end of typing means "play this", as Play does.
+        _field?.OnSubmit.AddListener(_ => Submit());
     }
 
     public override void OnShow(Action? onComplete)

@@ -18,8 +18,10 @@ namespace DQ.MZ.Scenes.Ui;
 /// read left to right. Equal places keep hierarchy order, so the order is stable.</para>
 /// <para>On a focused slider Left and Right change its value by <see cref="SliderStep"/> of its
 /// range (at least 1 for whole numbers); Up and Down move the focus as elsewhere.</para>
-/// <para>Keys are ignored while <see cref="IsBlocked"/> says so (fades, slides) and while a text
-/// field is being edited. When the scope changes, the focus of the old scope is remembered and
+/// <para>A text field is pressed into editing by Enter or Space; a character typed while the
+/// focus rests on a field starts the edit with that character. Keys are ignored while
+/// <see cref="IsBlocked"/> says so (fades, slides), while a text field is being edited and in the
+/// frame its edit ends (the Enter that ends it presses nothing more). When the scope changes, the focus of the old scope is remembered and
 /// given back when that scope returns (a dialog closes over its screen). A focused control that
 /// becomes unusable passes the focus to the nearest usable one while the ring is shown, and
 /// drops it otherwise.</para>
@@ -36,6 +38,7 @@ public sealed class FocusNavigator : VantaBehavior
     [NonCopied] private Node? _scopeSeen;
     [NonCopied] private Vec2 _lastCenter;
     [NonCopied] private bool _keyboard;
+    [NonCopied] private bool _editingAtFrameEnd;
     [NonCopied] private Node? _ringCanvas;
     [NonCopied] private Image? _ring;
     [NonCopied] private readonly Dictionary<Node, Control> _remembered = new();
@@ -109,11 +112,18 @@ public sealed class FocusNavigator : VantaBehavior
             FollowPointer(scope);
         }
         KeepFocusUsable(scope);
-        if (IsBlocked?.Invoke() == true || IsEditingText()) return;
+        bool editing = IsEditingText();
+        // Whichever of the field and this runs first in the frame, the keys that end an edit end only that.
+        bool editEnded = _editingAtFrameEnd && !editing;
+        if (IsBlocked?.Invoke() == true || editing || editEnded) return;
         HandleKeys(input);
     }
 
-    protected override void OnLateTick() => PlaceRing();
+    protected override void OnLateTick()
+    {
+        _editingAtFrameEnd = IsEditingText();
+        PlaceRing();
+    }
 
     protected override void OnDisabled()
     {
@@ -158,8 +168,19 @@ public sealed class FocusNavigator : VantaBehavior
             Control? target = Focused;
             if (target == null && DefaultControl?.Invoke() is { } fallback && IsCandidate(fallback, CurrentScope())) target = fallback;
             Press(target);
+            return;
+        }
+        if (Focused is InputField field && !field.IsFocused && input.TypedText.Length > 0 && !IsShortcutHeld(input))
+        {
+            // Typing at a field that only has the ring is meant for the field.
+            _keyboard = true;
+            field.Focus();
+            field.TypeIn(input.TypedText);
         }
     }
+
+    private static bool IsShortcutHeld(InputState input) =>
+        input.IsKeyHeld(Key.LeftControl) || input.IsKeyHeld(Key.RightControl) || input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
 
     private static readonly (Key Key, Vec2 Dir)[] Arrows =
     [

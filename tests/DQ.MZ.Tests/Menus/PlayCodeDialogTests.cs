@@ -76,6 +76,75 @@ public sealed class PlayCodeDialogTests : GameTest
         Assert.True(PlayEntry.IsCodeStage);
     }
 
+    public enum EditStart { Enter, Space, Typing }
+
+    [Theory]
+    [InlineData(EditStart.Enter)]
+    [InlineData(EditStart.Space)]
+    [InlineData(EditStart.Typing)]
+    public void By_keys_alone_the_ringed_field_starts_editing_keeps_what_is_typed_and_Enter_plays_it(EditStart start)
+    {
+        using var h = new MenuHarness();
+        (_, string code) = Coded("Level1", 52);
+        PlayCodeDialog dialog = Open(h);
+        FocusNavigator focus = h.Game.Focus;
+        for (int i = 0; i < 8 && focus.Focused != dialog._field; i++) h.Shell.Host.PressKey(Key.Tab);
+        Assert.Same(dialog._field, focus.Focused);
+        Assert.False(dialog._field!.IsFocused);
+
+        switch (start)
+        {
+            case EditStart.Enter:
+                h.Shell.Host.PressKey(Key.Enter);
+                break;
+            case EditStart.Space:
+                // A real Space also types a space in the same frame; it only presses the field.
+                h.Shell.Host.Input.TypedText = " ";
+                h.Shell.Host.PressKey(Key.Space);
+                break;
+        }
+        if (start != EditStart.Typing) Assert.True(dialog._field.IsFocused, "the press did not start the edit");
+        h.Shell.Host.Type(code[..1]);
+        Assert.True(dialog._field.IsFocused);
+        h.Shell.Host.Type(code[1..]);
+        Assert.Equal(code, dialog._field.Text);
+        Assert.True(dialog.IsShowing);
+
+        // Enter ends the typing and plays, as Play would.
+        h.Shell.Host.PressKey(Key.Enter);
+        h.WaitFor<GameScene>();
+        Assert.Equal(code, PlayEntry.StageCodeText);
+        Assert.Equal(0, dialog.LastResult);
+    }
+
+    [Fact]
+    public void Enter_on_a_bad_typed_code_complains_and_the_ring_stays_on_the_field_for_another_go()
+    {
+        using var h = new MenuHarness();
+        PlayCodeDialog dialog = Open(h);
+        h.Click(dialog._field!);
+        h.Shell.Host.Type("nope!");
+        h.Shell.Host.PressKey(Key.Enter);
+        h.Shell.Host.Step(3);
+
+        Assert.False(dialog._field!.IsFocused);
+        Assert.True(dialog.IsShowing);
+        Assert.Equal("Code_ReasonCharacters", dialog.ProblemKey);
+        Assert.Same(dialog._field, h.Game.Focus.Focused);
+        // Ctrl+V there is still a paste, not a typed "v"; typing again goes back into the field.
+        (_, string code) = Coded("Level0", 5);
+        _clipboard.Text = code;
+        h.Shell.Host.KeyDown(Key.LeftControl);
+        h.Shell.Host.Input.TypedText = "v";
+        h.Shell.Host.PressKey(Key.V);
+        h.Shell.Host.KeyUp(Key.LeftControl);
+        Assert.Equal(code, dialog._field.Text);
+        Assert.False(dialog._field.IsFocused);
+        h.Shell.Host.Type("x");
+        Assert.True(dialog._field.IsFocused);
+        Assert.Equal(code + "x", dialog._field.Text);
+    }
+
     [Fact]
     public void A_typed_code_is_played_and_typing_clears_an_earlier_complaint()
     {
