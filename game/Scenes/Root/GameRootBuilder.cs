@@ -114,6 +114,11 @@ public static class GameRootBuilder
             focus.IsBlocked = () => keys.IsBlocked;
             focus.DefaultControl = () => dialogManager.TopDialog is { } top ? top.DefaultButton : (scenes.CurrentScene as PXScene)?.DefaultControl;
             if (stageSelect._statsLine is { } statsLine) statsLine.FocusSource = () => focus.Focused;
+            // A screen left behind is entered afresh next time: no ring on what was pressed there last.
+            scenes.SceneChanged += (left, _) =>
+            {
+                if (left != null) focus.Forget(left.Node);
+            };
             play.Keys.IsBlocked = () => keys.IsBlocked;
             // A dialog that opens puts the focus on its affirmative button, so Enter answers yes.
             dialogManager.DialogVisibilityChanged += (dialog, shown) =>

@@ -85,6 +85,17 @@ public sealed class FocusNavigator : VantaBehavior
         return true;
     }
 
+    /// <summary>
+    /// Drops the focus kept for <paramref name="scope"/>, so it starts with none the next time it
+    /// comes back: a screen that was left and entered again, unlike one a dialog covered for a while,
+    /// must not open on whatever was pressed there last.
+    /// </summary>
+    public void Forget(Node scope)
+    {
+        _remembered.Remove(scope);
+        if (ReferenceEquals(_scopeSeen, scope) && _focused != null) SetFocus(null);
+    }
+
     /// <summary>The usable controls of the scope in reading order (the Tab order).</summary>
     public List<Control> CollectControls(List<Control>? into = null)
     {
