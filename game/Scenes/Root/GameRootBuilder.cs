@@ -112,6 +112,8 @@ public static class GameRootBuilder
             keys._dialogManager = dialogManager;
             keys._fadeManager = fade;
             focus.IsBlocked = () => keys.IsBlocked;
+            // One action per press: on the level select Left and Right change the level, not the focus.
+            focus.KeyTaken = key => dialogManager.TopDialog == null && scenes.CurrentScene is LevelSelectScene ls && ls.ChangesLevelWith(key);
             focus.DefaultControl = () => dialogManager.TopDialog is { } top ? top.DefaultButton : (scenes.CurrentScene as PXScene)?.DefaultControl;
             if (stageSelect._statsLine is { } statsLine) statsLine.FocusSource = () => focus.Focused;
             // A screen left behind is entered afresh next time: no ring on what was pressed there last.

@@ -17,7 +17,8 @@ namespace DQ.MZ.Scenes.Ui;
 /// those whose centres lie within half a control's height of a row's first one form that row,
 /// read left to right. Equal places keep hierarchy order, so the order is stable.</para>
 /// <para>On a focused slider Left and Right change its value by <see cref="SliderStep"/> of its
-/// range (at least 1 for whole numbers); Up and Down move the focus as elsewhere.</para>
+/// range (at least 1 for whole numbers); Up and Down move the focus as elsewhere. Keys that
+/// <see cref="KeyTaken"/> claims for the scope are left to it, so one press does one thing.</para>
 /// <para>A text field is pressed into editing by Enter or Space; a character typed while the
 /// focus rests on a field starts the edit with that character. Keys are ignored while
 /// <see cref="IsBlocked"/> says so (fades, slides), while a text field is being edited and in the
@@ -49,6 +50,9 @@ public sealed class FocusNavigator : VantaBehavior
 
     /// <summary>What Enter presses when nothing has the focus: the top dialog's or the screen's way forward; may be null.</summary>
     public Func<Control?>? DefaultControl { get; set; }
+
+    /// <summary>Keys the scope acts on itself now (level select's Left and Right change the level); the navigator leaves them alone.</summary>
+    public Func<Key, bool>? KeyTaken { get; set; }
 
     /// <summary>True while input must be ignored (a fade covers the screen, a dialog slides).</summary>
     public Func<bool>? IsBlocked { get; set; }
@@ -161,7 +165,7 @@ public sealed class FocusNavigator : VantaBehavior
         }
         foreach ((Key key, Vec2 dir) in Arrows)
         {
-            if (!input.WasKeyPressedOrRepeated(key)) continue;
+            if (!input.WasKeyPressedOrRepeated(key) || KeyTaken?.Invoke(key) == true) continue;
             _keyboard = true;
             Control? f = Focused;
             if (f is Slider slider && dir.Y == 0f)
