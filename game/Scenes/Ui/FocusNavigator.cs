@@ -22,8 +22,9 @@ namespace DQ.MZ.Scenes.Ui;
 /// <para>A text field is pressed into editing by Enter or Space; a character typed while the
 /// focus rests on a field starts the edit with that character. Keys are ignored while
 /// <see cref="IsBlocked"/> says so (fades, slides), while a text field is being edited and in the
-/// frame its edit ends (the Enter that ends it presses nothing more). When the scope changes, the focus of the old scope is remembered and
-/// given back when that scope returns (a dialog closes over its screen). A focused control that
+/// frame its edit ends (the Enter that ends it presses nothing more). When the scope changes, the
+/// focus of the old scope is remembered and given back when that scope returns (a dialog closes
+/// over its screen), unless it was dropped with <see cref="Forget"/>. A focused control that
 /// becomes unusable passes the focus to the nearest usable one while the ring is shown, and
 /// drops it otherwise.</para>
 /// </remarks>
