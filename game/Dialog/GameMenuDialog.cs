@@ -9,7 +9,8 @@ namespace DQ.MZ.Dialog;
 /// <summary>
 /// The play screen's menu: remove every placed plate, leave to stage select, level select or the
 /// title (each asked first), and the settings. A confirmed entry hides the menu before it acts; an
-/// unconfirmed one leaves the play screen untouched.
+/// unconfirmed one leaves the play screen untouched. A code or endless stage belongs to no stage
+/// list, so its menu has no way back to one.
 /// </summary>
 public sealed class GameMenuDialog : PXDialog
 {
@@ -25,6 +26,11 @@ public sealed class GameMenuDialog : PXDialog
     public Label? _backLevelLabel;
     public Label? _backTitleLabel;
     public Label? _settingLabel;
+
+    /// <summary>Where the first entry starts, how far apart entries are and the room under the last, in the panel (the builder sets them).</summary>
+    public float _entryTop;
+    public float _entryStep;
+    public float _entryBottom;
 
     private static InstanceCache<EventTracker> _etm;
 
@@ -49,8 +55,24 @@ public sealed class GameMenuDialog : PXDialog
     {
         // No settings dialog in this build means no entry that would do nothing.
         if (_setting != null) _setting.Node.Active = PXDC._setting != null;
+        if (_backStage != null) _backStage.Node.Active = !PlayEntry.IsCodeStage;
+        Arrange();
         OnTranslate();
         base.OnShow(onComplete);
+    }
+
+    /// <summary>Stacks the shown entries from the top and fits the panel to them, so a hidden entry leaves no gap.</summary>
+    private void Arrange()
+    {
+        if (_entryStep <= 0f) return;
+        float y = _entryTop;
+        foreach (Button? entry in (Button?[])[_removeAll, _backStage, _backLevel, _backTitle, _setting])
+        {
+            if (entry?.Node.Rect is not { } rect || !entry.Node.Active) continue;
+            rect.AnchoredPosition = new Vec2(rect.AnchoredPosition.X, -y);
+            y += _entryStep;
+        }
+        if (_selfRectT != null) _selfRectT.SizeDelta = new Vec2(_selfRectT.SizeDelta.X, y + _entryBottom);
     }
 
     public override void OnTranslate()

@@ -104,12 +104,12 @@ public sealed class EndlessDialog : PXDialog
         ShowState();
     }
 
+    /// <summary>Chooses the band for Start; it is stored only when its stage is played, so Cancel leaves the stored band as it was.</summary>
     public void SelectBand(int band)
     {
         if (!IsShowing || IsGenerating || _entering || band < 0 || band >= EndlessSource.Bands) return;
         _band = band;
         _failed = false;
-        PXSaveUtil.SetEndlessBand(band);
         ShowState();
     }
 

@@ -5,6 +5,7 @@ using DQ.MZ.Title;
 using DQ_Tool.Event;
 using DQ_Tool.UI;
 using Nexo;
+using Nexo.Input;
 using Nexo.UI;
 
 namespace DQ.MZ.LevelSelect;
@@ -111,6 +112,9 @@ public sealed class LevelSelectScene : PXScene
     }
 
     public override Control? DefaultControl => _selectButton;
+
+    /// <summary>Whether <paramref name="key"/> changes the level now: Left and Right do while the row can take them.</summary>
+    public bool ChangesLevelWith(Key key) => key is Key.Left or Key.Right && _swipe != null && _swipe.TakesArrowKeys;
 
     public void OnClickBack() => PXSC.ChangeScene<TitleScene>();
 

@@ -11,8 +11,9 @@ namespace DQ.MZ.LevelSelect;
 
 /// <summary>
 /// "Play a code": a text field for a stage code (typed, or pasted with Paste or Ctrl+V), Play and
-/// Cancel. A good code closes the dialog with result 0 and plays the stage as a one-off; a bad one
-/// leaves the dialog open with the reason under the field and changes nothing.
+/// Cancel; Enter in the field plays as Play does. A good code closes the dialog with result 0 and
+/// plays the stage as a one-off; a bad one leaves the dialog open with the reason under the field
+/// and changes nothing.
 /// </summary>
 /// <remarks>
 /// Play and Cancel are listed as the choice buttons so that the dialog opens with the focus on
@@ -32,8 +33,11 @@ public sealed class PlayCodeDialog : PXDialog
     [NonCopied] private bool _entering;
     [NonCopied] private bool _clipboardEmpty;
 
-    /// <summary>The reason the last code could not be played; empty when there is none.</summary>
+    /// <summary>The reader's reason the last code could not be played (for the log); empty when there is none.</summary>
     public string Problem { get; private set; } = "";
+
+    /// <summary>The text key of what the player is told about that code; empty when there is none.</summary>
+    public string ProblemKey { get; private set; } = "";
 
     protected override void OnBegin()
     {
@@ -44,6 +48,8 @@ public sealed class PlayCodeDialog : PXDialog
         // Listed after the base wiring on purpose: see the remarks.
         m_DialogButtons = [_playButton, _cancelButton];
         _field?.OnValueChanged.AddListener(_ => ClearProblem());
+        // Enter at the end of typing means "play this", as Play does.
+        _field?.OnSubmit.AddListener(_ => Submit());
     }
 
     public override void OnShow(Action? onComplete)
@@ -62,7 +68,7 @@ public sealed class PlayCodeDialog : PXDialog
         LabelText.Apply("Code_Paste", _pasteButton?.Node.GetInChildren<Label>(includeInactive: true));
         LabelText.Apply("Code_Play", _playButton?.Title);
         LabelText.Apply("Code_Cancel", _cancelButton?.Title);
-        if (Problem.Length > 0) ShowProblem(Problem);
+        if (Problem.Length > 0) ShowProblem(Problem, ProblemKey);
         else if (_clipboardEmpty) ShowClipboardEmpty();
     }
 
@@ -119,7 +125,7 @@ public sealed class PlayCodeDialog : PXDialog
         if (!read.Succeeded || read.Stage is not { } stage)
         {
             Log.Info("code: not played, " + read.Error);
-            ShowProblem(read.Error);
+            ShowProblem(read.Error, ReasonKey(code));
             return;
         }
         _entering = true;
@@ -128,19 +134,37 @@ public sealed class PlayCodeDialog : PXDialog
         PXDC.HideDialog(this, () => PlayEntry.EnterCode(stage, compact));
     }
 
-    /// <summary>Shows why the code was not played: the translated heading, then the reader's one-line reason.</summary>
-    private void ShowProblem(string reason)
+    /// <summary>
+    /// What the player is told about a code that did not read, from the text alone: nothing typed, a
+    /// character no code has, or else that it was mistyped, cut off or changed. The reader's own reason
+    /// names bytes and checksums, which say nothing to a player, so it goes to the log only.
+    /// </summary>
+    public static string ReasonKey(string text)
+    {
+        bool any = false;
+        foreach (char c in text)
+        {
+            if (char.IsWhiteSpace(c)) continue;
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('-' or '_')) return "Code_ReasonCharacters";
+            any = true;
+        }
+        return any ? "Code_ReasonDamaged" : "Code_ReasonEmpty";
+    }
+
+    /// <summary>Shows why the code was not played: the translated heading, then the translated reason.</summary>
+    private void ShowProblem(string reason, string key)
     {
         Problem = reason;
-        string line = reason.Length > 0 ? char.ToUpperInvariant(reason[0]) + reason[1..] : "";
-        if (line.Length > 0 && !line.EndsWith('.')) line += ".";
+        ProblemKey = key;
         string heading = LabelText.Find("Code_Bad")?.Text ?? "";
-        LabelText.ApplyWith("Code_Bad", _message, heading.Length > 0 ? heading + "\n" + line : line);
+        string line = LabelText.Find(key)?.Text ?? "";
+        LabelText.ApplyWith("Code_Bad", _message, heading.Length > 0 && line.Length > 0 ? heading + "\n" + line : heading + line);
     }
 
     private void ShowClipboardEmpty()
     {
         Problem = "";
+        ProblemKey = "";
         _clipboardEmpty = true;
         LabelText.Apply("Code_ClipboardEmpty", _message);
     }
@@ -148,6 +172,7 @@ public sealed class PlayCodeDialog : PXDialog
     private void ClearProblem()
     {
         Problem = "";
+        ProblemKey = "";
         _clipboardEmpty = false;
         if (_message != null) _message.Text = "";
     }

@@ -89,7 +89,7 @@ public sealed class ResultScene : PXScene
         LabelText.Apply("Result_ConditionClear", _clearStageConditionLabel);
         LabelText.Apply("Result_ConditionLessThan", _lessThanConditionLabel);
         LabelText.Apply("Result_ConditionReachAllGoal", _allGoalConditionLabel);
-        LabelText.Apply("Result_Select", _selectLabel);
+        ApplySelectLabel();
         LabelText.Apply("Result_Retry", _retryLabel);
         LabelText.Apply("Result_Next", _nextLabel);
         LabelText.Apply("GameMenu_GoBackToTitle", _titleLabel);
@@ -109,6 +109,7 @@ public sealed class ResultScene : PXScene
         IsAwardDone = false;
         bool showBack = !_outcome.TutorialFollows;
         if (_stageSelectButton != null) _stageSelectButton.Node.Active = showBack;
+        ApplySelectLabel();
         if (_retryButton != null) _retryButton.Node.Active = showBack;
         // Without a configured review address there is nothing to ask for.
         if (_reviewButton != null) _reviewButton.Node.Active = ReviewPop.CheckExistInstance() && ReviewPop.GetInstance().IsAvailable;
@@ -224,6 +225,9 @@ public sealed class ResultScene : PXScene
     }
 
     public void OnClickTitle() => PXSC.ChangeScene<TitleScene>();
+
+    // The way back of a code stage is the level select, and the button says so.
+    private void ApplySelectLabel() => LabelText.Apply(PlayEntry.IsCodeStage ? "Result_Levels" : "Result_Select", _selectLabel);
 
     /// <summary>Shares the result: its text on the clipboard, a card of the stage in the cache folder.</summary>
     public void OnClickLink()

@@ -30,6 +30,7 @@ internal static class GameTextKeys
         "Ach_Title", "Ach_FirstLight", "Ach_FirstLight_Condition", "Ach_Steps", "Ach_Going", "Ach_Master", "Ach_ClearCount", "Ach_AllStars",
         "Ach_Earned", "Ach_EarnedNow", "Ach_NotYet", "Ach_Toast",
         "Code_Title", "Code_Placeholder", "Code_Paste", "Code_Play", "Code_Cancel", "Code_Bad", "Code_ClipboardEmpty",
+        "Code_ReasonEmpty", "Code_ReasonCharacters", "Code_ReasonDamaged", "Result_Levels",
         "Stats_Placements", "Stats_Tries", "Stats_Time", "Stats_Clears", "Stats_NewBest", "Stats_FirstClear",
         "Select_Stats", "Select_StatsNone", "Select_StatsPick",
         "Endless_Name", "Endless_Difficulty", "Endless_Streak", "Endless_Rule", "Endless_Start", "Endless_Generating",

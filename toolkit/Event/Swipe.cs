@@ -85,6 +85,9 @@ public class Swipe : VantaBehavior, IBeginDragHandler, IDragHandler, IEndDragHan
     /// <summary>The node has been moved and is not back yet.</summary>
     public bool IsSwiping => m_IsSwiping;
 
+    /// <summary>Whether Left and Right belong to this area now (it reads them, and nothing covers it), so nothing else should act on them.</summary>
+    public bool TakesArrowKeys => m_UseArrowKeys && IsActiveAndEnabled && KeysReachArea(World.Events);
+
     public SwipeHandler OnSwipe => m_OnSwipe;
 
     protected override void OnSpawn()

@@ -7,7 +7,8 @@ namespace Nexo.UI;
 /// A one-line text field. A press on it gives it focus (it becomes the selected node); typed
 /// characters go in at the caret, Backspace and Delete remove, the arrows, Home and End move
 /// the caret. Enter, or a press anywhere else, ends the edit and raises <see cref="OnEndEdit"/>
-/// with the text; Escape puts back the text the edit started with, then ends it the same way.
+/// with the text (Enter raises <see cref="OnSubmit"/> first); Escape puts back the text the edit
+/// started with, then ends it the same way.
 /// </summary>
 /// <remarks>
 /// Characters the content type does not accept, and any beyond <see cref="CharacterLimit"/>,
@@ -15,6 +16,9 @@ namespace Nexo.UI;
 /// <see cref="TextLabel"/> (which shows the text as typed, without markup), the placeholder
 /// while the text is empty, and the caret from <see cref="IsCaretVisible"/> and
 /// <see cref="TryGetCaretRect"/>.
+/// <para>The field reads no keys in the frame its edit begins: they belong to whatever began it
+/// (the Enter or Space that pressed it from the keyboard, the click), so the Enter that starts an
+/// edit does not end it at once.</para>
 /// </remarks>
 public class InputField : Control
 {
@@ -33,6 +37,7 @@ public class InputField : Control
     [NonCopied] private float _prefixSize;
     [NonCopied] private float _prefixWidth;
     [NonCopied] private float _blinkStart;
+    [NonCopied] private int _editFrame = -1;
 
     /// <summary>The label that shows the text.</summary>
     public Label? TextLabel { get; set; }
@@ -45,6 +50,9 @@ public class InputField : Control
 
     /// <summary>Raised with the text when an edit ends (Enter, Escape, or focus lost).</summary>
     public NexoEvent<string> OnEndEdit { get; } = new();
+
+    /// <summary>Raised with the text when Enter ends the edit, before <see cref="OnEndEdit"/>: the player is done and means it.</summary>
+    public NexoEvent<string> OnSubmit { get; } = new();
 
     /// <summary>Caret blinks per second; 0 keeps it on.</summary>
     public float CaretBlinkRate { get; set; } = 0.85f;
@@ -104,6 +112,13 @@ public class InputField : Control
 
     /// <summary>Gives the field focus, as a press on it would.</summary>
     public void Focus() => World.Events.SetSelected(Node);
+
+    /// <summary>Puts <paramref name="text"/> in at the caret as if it were typed; nothing unless the field is being edited.</summary>
+    public void TypeIn(string text)
+    {
+        if (!_focused) return;
+        foreach (char c in text) Insert(c);
+    }
 
     /// <summary>Ends the edit, as a press elsewhere would.</summary>
     public void EndEdit()
@@ -180,6 +195,7 @@ public class InputField : Control
         _textAtFocus = _text;
         _caret = _text.Length;
         _blinkStart = Clock.UnscaledTime;
+        _editFrame = Clock.FrameCount;
     }
 
     public override void OnDeselect()
@@ -212,6 +228,7 @@ public class InputField : Control
             EndEdit();
             return;
         }
+        if (Clock.FrameCount == _editFrame) return;
         InputState input = World.Input;
         string typed = input.TypedText;
         for (int i = 0; i < typed.Length; i++) Insert(typed[i]);
@@ -235,7 +252,11 @@ public class InputField : Control
             EndEdit();
             return;
         }
-        if (input.WasKeyPressed(Key.Enter)) EndEdit();
+        if (input.WasKeyPressed(Key.Enter))
+        {
+            OnSubmit.Invoke(_text);
+            EndEdit();
+        }
     }
 
     private void FinishEdit()

@@ -83,7 +83,9 @@ public static class DialogsBuilder
         rect.Pivot = new Vec2(0.5f, 0.5f);
         rect.SizeDelta = new Vec2(w, h);
         // Nearly opaque: a dialog over another dialog must not show the text beneath through it.
-        NeonKit.Panel(node, "Panel", new RefRect(0f, 0f, w, h), fill: NeonPalette.PanelFill.WithAlpha(0.985f));
+        NeonPanel panel = NeonKit.Panel(node, "Panel", new RefRect(0f, 0f, w, h), fill: NeonPalette.PanelFill.WithAlpha(0.985f));
+        // The panel and its shadow follow the dialog's size, so a dialog can fit itself to what it shows.
+        NeonKit.StretchPanel(panel);
         node.Active = false;
         return node;
     }
@@ -193,6 +195,7 @@ public static class DialogsBuilder
         }
         (dialog._removeAll, dialog._backStage, dialog._backLevel, dialog._backTitle, dialog._setting) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4]);
         (dialog._removeAllLabel, dialog._backStageLabel, dialog._backLevelLabel, dialog._backTitleLabel, dialog._settingLabel) = (labels[0], labels[1], labels[2], labels[3], labels[4]);
+        (dialog._entryTop, dialog._entryStep, dialog._entryBottom) = (top, bh + gap, 40f);
         return dialog;
     }
 }

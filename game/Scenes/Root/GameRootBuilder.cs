@@ -95,14 +95,14 @@ public static class GameRootBuilder
 
             if (dialogManager._gameMenu is { } menu)
             {
-                menu.GoToStageSelect = () => scenes.ChangeScene<StageSelectScene>();
+                menu.GoToStageSelect = () => BackFromPlay(scenes);
                 menu.GoToLevelSelect = () => scenes.ChangeScene<LevelSelectScene>();
                 menu.GoToTitle = () => scenes.ChangeScene<TitleScene>();
             }
             // The play screen has stored the clear when it says so; the result reads it from the store.
             scenes.GetScene<GameScene>()?.OnStageCleared.AddListener(() => scenes.ChangeScene<ResultScene>());
             // A stage that cannot be loaded sends the player back to choose another.
-            play.Scene.GoBackOnLoadFailure = () => scenes.ChangeScene<StageSelectScene>();
+            play.Scene.GoBackOnLoadFailure = () => BackFromPlay(scenes);
 
             FocusNavigator focus = new Node(nameof(FocusNavigator)).Add<FocusNavigator>();
             // The play screen moves its own cursor with the same keys.
@@ -112,8 +112,15 @@ public static class GameRootBuilder
             keys._dialogManager = dialogManager;
             keys._fadeManager = fade;
             focus.IsBlocked = () => keys.IsBlocked;
+            // One action per press: on the level select Left and Right change the level, not the focus.
+            focus.KeyTaken = key => dialogManager.TopDialog == null && scenes.CurrentScene is LevelSelectScene ls && ls.ChangesLevelWith(key);
             focus.DefaultControl = () => dialogManager.TopDialog is { } top ? top.DefaultButton : (scenes.CurrentScene as PXScene)?.DefaultControl;
             if (stageSelect._statsLine is { } statsLine) statsLine.FocusSource = () => focus.Focused;
+            // A screen left behind is entered afresh next time: no ring on what was pressed there last.
+            scenes.SceneChanged += (left, _) =>
+            {
+                if (left != null) focus.Forget(left.Node);
+            };
             play.Keys.IsBlocked = () => keys.IsBlocked;
             // A dialog that opens puts the focus on its affirmative button, so Enter answers yes.
             dialogManager.DialogVisibilityChanged += (dialog, shown) =>
@@ -124,6 +131,13 @@ public static class GameRootBuilder
 
             return new GameRoot(services, root, translate, audio, scenes, fade, dialogManager, focus, keys, screens, dialogs, cover, confirm, title, levelSelect, stageSelect, play, result);
         }
+    }
+
+    /// <summary>The stage list the stage came from; a code or endless stage has none, so the level select, where those start.</summary>
+    private static void BackFromPlay(PXSceneManager scenes)
+    {
+        if (PlayEntry.IsCodeStage) scenes.ChangeScene<LevelSelectScene>();
+        else scenes.ChangeScene<StageSelectScene>();
     }
 
     private static TranslationData LoadTranslations(string? folder)

@@ -17,10 +17,14 @@ namespace DQ.MZ.Scenes.Ui;
 /// those whose centres lie within half a control's height of a row's first one form that row,
 /// read left to right. Equal places keep hierarchy order, so the order is stable.</para>
 /// <para>On a focused slider Left and Right change its value by <see cref="SliderStep"/> of its
-/// range (at least 1 for whole numbers); Up and Down move the focus as elsewhere.</para>
-/// <para>Keys are ignored while <see cref="IsBlocked"/> says so (fades, slides) and while a text
-/// field is being edited. When the scope changes, the focus of the old scope is remembered and
-/// given back when that scope returns (a dialog closes over its screen). A focused control that
+/// range (at least 1 for whole numbers); Up and Down move the focus as elsewhere. Keys that
+/// <see cref="KeyTaken"/> claims for the scope are left to it, so one press does one thing.</para>
+/// <para>A text field is pressed into editing by Enter or Space; a character typed while the
+/// focus rests on a field starts the edit with that character. Keys are ignored while
+/// <see cref="IsBlocked"/> says so (fades, slides), while a text field is being edited and in the
+/// frame its edit ends (the Enter that ends it presses nothing more). When the scope changes, the
+/// focus of the old scope is remembered and given back when that scope returns (a dialog closes
+/// over its screen), unless it was dropped with <see cref="Forget"/>. A focused control that
 /// becomes unusable passes the focus to the nearest usable one while the ring is shown, and
 /// drops it otherwise.</para>
 /// </remarks>
@@ -36,6 +40,7 @@ public sealed class FocusNavigator : VantaBehavior
     [NonCopied] private Node? _scopeSeen;
     [NonCopied] private Vec2 _lastCenter;
     [NonCopied] private bool _keyboard;
+    [NonCopied] private bool _editingAtFrameEnd;
     [NonCopied] private Node? _ringCanvas;
     [NonCopied] private Image? _ring;
     [NonCopied] private readonly Dictionary<Node, Control> _remembered = new();
@@ -46,6 +51,9 @@ public sealed class FocusNavigator : VantaBehavior
 
     /// <summary>What Enter presses when nothing has the focus: the top dialog's or the screen's way forward; may be null.</summary>
     public Func<Control?>? DefaultControl { get; set; }
+
+    /// <summary>Keys the scope acts on itself now (level select's Left and Right change the level); the navigator leaves them alone.</summary>
+    public Func<Key, bool>? KeyTaken { get; set; }
 
     /// <summary>True while input must be ignored (a fade covers the screen, a dialog slides).</summary>
     public Func<bool>? IsBlocked { get; set; }
@@ -82,6 +90,17 @@ public sealed class FocusNavigator : VantaBehavior
         return true;
     }
 
+    /// <summary>
+    /// Drops the focus kept for <paramref name="scope"/>, so it starts with none the next time it
+    /// comes back: a screen that was left and entered again, unlike one a dialog covered for a while,
+    /// must not open on whatever was pressed there last.
+    /// </summary>
+    public void Forget(Node scope)
+    {
+        _remembered.Remove(scope);
+        if (ReferenceEquals(_scopeSeen, scope) && _focused != null) SetFocus(null);
+    }
+
     /// <summary>The usable controls of the scope in reading order (the Tab order).</summary>
     public List<Control> CollectControls(List<Control>? into = null)
     {
@@ -109,11 +128,18 @@ public sealed class FocusNavigator : VantaBehavior
             FollowPointer(scope);
         }
         KeepFocusUsable(scope);
-        if (IsBlocked?.Invoke() == true || IsEditingText()) return;
+        bool editing = IsEditingText();
+        // Whichever of the field and this runs first in the frame, the keys that end an edit end only that.
+        bool editEnded = _editingAtFrameEnd && !editing;
+        if (IsBlocked?.Invoke() == true || editing || editEnded) return;
         HandleKeys(input);
     }
 
-    protected override void OnLateTick() => PlaceRing();
+    protected override void OnLateTick()
+    {
+        _editingAtFrameEnd = IsEditingText();
+        PlaceRing();
+    }
 
     protected override void OnDisabled()
     {
@@ -140,7 +166,7 @@ public sealed class FocusNavigator : VantaBehavior
         }
         foreach ((Key key, Vec2 dir) in Arrows)
         {
-            if (!input.WasKeyPressedOrRepeated(key)) continue;
+            if (!input.WasKeyPressedOrRepeated(key) || KeyTaken?.Invoke(key) == true) continue;
             _keyboard = true;
             Control? f = Focused;
             if (f is Slider slider && dir.Y == 0f)
@@ -158,8 +184,19 @@ public sealed class FocusNavigator : VantaBehavior
             Control? target = Focused;
             if (target == null && DefaultControl?.Invoke() is { } fallback && IsCandidate(fallback, CurrentScope())) target = fallback;
             Press(target);
+            return;
+        }
+        if (Focused is InputField field && !field.IsFocused && input.TypedText.Length > 0 && !IsShortcutHeld(input))
+        {
+            // Typing at a field that only has the ring is meant for the field.
+            _keyboard = true;
+            field.Focus();
+            field.TypeIn(input.TypedText);
         }
     }
+
+    private static bool IsShortcutHeld(InputState input) =>
+        input.IsKeyHeld(Key.LeftControl) || input.IsKeyHeld(Key.RightControl) || input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
 
     private static readonly (Key Key, Vec2 Dir)[] Arrows =
     [

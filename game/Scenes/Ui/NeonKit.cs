@@ -103,10 +103,13 @@ public static class NeonKit
         return frame;
     }
 
+    // How far a shadow reaches out of its rectangle on each side.
+    private const float ShadowSide = 18f, ShadowTop = 6f, ShadowBottom = 34f;
+
     /// <summary>A soft shadow under the rectangle <paramref name="r"/>, a little lower and wider.</summary>
     public static Image Shadow(Node parent, RefRect r)
     {
-        Node node = Place(parent, "Shadow", r.X - 18f, r.Y - 6f, r.W + 36f, r.H + 40f);
+        Node node = Place(parent, "Shadow", r.X - ShadowSide, r.Y - ShadowTop, r.W + 2f * ShadowSide, r.H + ShadowTop + ShadowBottom);
         Image image = Sliced(node, NeonArt.Shadow, NeonPalette.Shadow, 56, 0.7f);
         image.HitTarget = false;
         return image;
@@ -214,6 +217,13 @@ public static class NeonKit
             titleLabel = Text(panel, "Title", new RefRect(40f, 20f, r.W - 80f, 64f), title, 44, frame ?? NeonPalette.Accent, TextAlign.Center, FontStyle.Bold);
         }
         return new NeonPanel(panel, body, edge, titleLabel);
+    }
+
+    /// <summary>Makes <paramref name="panel"/> and its shadow fill the panel's parent, so they follow its size from then on.</summary>
+    public static void StretchPanel(NeonPanel panel)
+    {
+        panel.Node.Rect!.Stretch();
+        panel.Node.FindChild("Shadow")?.Rect?.Stretch(-ShadowSide, -ShadowBottom, -ShadowSide, -ShadowTop);
     }
 
     /// <summary>A screen's header: its title centred, and a back button at the left when <paramref name="withBack"/>.</summary>

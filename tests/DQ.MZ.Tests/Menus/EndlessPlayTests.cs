@@ -226,6 +226,44 @@ public sealed class EndlessPlayTests : GameTest
         Assert.Equal(0, PXSaveUtil.GetEndlessOpen());
     }
 
+    public enum Leaving { Cancel, CloseButton, Escape }
+
+    [Theory]
+    [InlineData(Leaving.Cancel)]
+    [InlineData(Leaving.CloseButton)]
+    [InlineData(Leaving.Escape)]
+    public void A_band_chosen_and_then_given_up_leaves_the_stored_band_and_the_card_as_they_were(Leaving leaving)
+    {
+        using var h = new MenuHarness();
+        PXSaveUtil.SetEndlessBand(2);
+        LevelSelectScene ls = OpenLevelSelect(h);
+        ls.FocusAt(ls.EndlessIdx, 0f, null);
+        h.Shell.Host.Step(2);
+        string card = ls._header!._progressLabel!.Text;
+        h.Click(ls._selectButton!);
+        EndlessDialog dialog = ls._endlessDialog!;
+        h.Shell.Until(() => dialog.IsShowing && h.Settled, "the endless dialog");
+        Assert.Equal(2, dialog.Band);
+        h.Click(dialog._bandButtons![4]!);
+        Assert.Equal(4, dialog.Band);
+
+        switch (leaving)
+        {
+            case Leaving.Cancel: h.Click(dialog._cancelButton!); break;
+            case Leaving.CloseButton: h.Click(dialog.CloseButton!); break;
+            case Leaving.Escape: Press(h, Key.Escape); break;
+        }
+        h.Shell.Until(() => !dialog.IsShowing && h.Settled, "the dialog closed");
+        Assert.Equal(2, PXSaveUtil.GetEndlessBand());
+        Assert.Equal(card, ls._header._progressLabel.Text);
+
+        // Opened again, it is back on the stored band.
+        h.Click(ls._selectButton!);
+        h.Shell.Until(() => dialog.IsShowing && h.Settled, "the endless dialog again");
+        Assert.Equal(2, dialog.Band);
+        Assert.True(dialog._bandMarks![2]!.Node.Active);
+    }
+
     [Fact]
     public void A_generation_that_gives_nothing_says_so_and_start_tries_again()
     {

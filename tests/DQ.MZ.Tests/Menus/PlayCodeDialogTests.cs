@@ -6,6 +6,7 @@ using DQ.MZ.Scenes.Ui;
 using DQ.MZ.Tests.DataModel;
 using DQ.MZ.Tests.Platform;
 using DQ.MZ.Tests.TestSupport;
+using DQ_Tool.Translate;
 using Nexo.Input;
 using Nexo.Platform;
 using Nexo.UI;
@@ -75,6 +76,75 @@ public sealed class PlayCodeDialogTests : GameTest
         Assert.True(PlayEntry.IsCodeStage);
     }
 
+    public enum EditStart { Enter, Space, Typing }
+
+    [Theory]
+    [InlineData(EditStart.Enter)]
+    [InlineData(EditStart.Space)]
+    [InlineData(EditStart.Typing)]
+    public void By_keys_alone_the_ringed_field_starts_editing_keeps_what_is_typed_and_Enter_plays_it(EditStart start)
+    {
+        using var h = new MenuHarness();
+        (_, string code) = Coded("Level1", 52);
+        PlayCodeDialog dialog = Open(h);
+        FocusNavigator focus = h.Game.Focus;
+        for (int i = 0; i < 8 && focus.Focused != dialog._field; i++) h.Shell.Host.PressKey(Key.Tab);
+        Assert.Same(dialog._field, focus.Focused);
+        Assert.False(dialog._field!.IsFocused);
+
+        switch (start)
+        {
+            case EditStart.Enter:
+                h.Shell.Host.PressKey(Key.Enter);
+                break;
+            case EditStart.Space:
+                // A real Space also types a space in the same frame; it only presses the field.
+                h.Shell.Host.Input.TypedText = " ";
+                h.Shell.Host.PressKey(Key.Space);
+                break;
+        }
+        if (start != EditStart.Typing) Assert.True(dialog._field.IsFocused, "the press did not start the edit");
+        h.Shell.Host.Type(code[..1]);
+        Assert.True(dialog._field.IsFocused);
+        h.Shell.Host.Type(code[1..]);
+        Assert.Equal(code, dialog._field.Text);
+        Assert.True(dialog.IsShowing);
+
+        // Enter ends the typing and plays, as Play would.
+        h.Shell.Host.PressKey(Key.Enter);
+        h.WaitFor<GameScene>();
+        Assert.Equal(code, PlayEntry.StageCodeText);
+        Assert.Equal(0, dialog.LastResult);
+    }
+
+    [Fact]
+    public void Enter_on_a_bad_typed_code_complains_and_the_ring_stays_on_the_field_for_another_go()
+    {
+        using var h = new MenuHarness();
+        PlayCodeDialog dialog = Open(h);
+        h.Click(dialog._field!);
+        h.Shell.Host.Type("nope!");
+        h.Shell.Host.PressKey(Key.Enter);
+        h.Shell.Host.Step(3);
+
+        Assert.False(dialog._field!.IsFocused);
+        Assert.True(dialog.IsShowing);
+        Assert.Equal("Code_ReasonCharacters", dialog.ProblemKey);
+        Assert.Same(dialog._field, h.Game.Focus.Focused);
+        // Ctrl+V there is still a paste, not a typed "v"; typing again goes back into the field.
+        (_, string code) = Coded("Level0", 5);
+        _clipboard.Text = code;
+        h.Shell.Host.KeyDown(Key.LeftControl);
+        h.Shell.Host.Input.TypedText = "v";
+        h.Shell.Host.PressKey(Key.V);
+        h.Shell.Host.KeyUp(Key.LeftControl);
+        Assert.Equal(code, dialog._field.Text);
+        Assert.False(dialog._field.IsFocused);
+        h.Shell.Host.Type("x");
+        Assert.True(dialog._field.IsFocused);
+        Assert.Equal(code + "x", dialog._field.Text);
+    }
+
     [Fact]
     public void A_typed_code_is_played_and_typing_clears_an_earlier_complaint()
     {
@@ -94,24 +164,26 @@ public sealed class PlayCodeDialogTests : GameTest
         Assert.Equal(code, PlayEntry.StageCodeText);
     }
 
-    public static TheoryData<string, string> BadCodes()
+    private const string Damaged = "Part of it is missing or was changed. Copy the whole code again.";
+
+    public static TheoryData<string, string, string> BadCodes()
     {
         string good = StageCode.Encode(ReadStage("Level0", 2));
         char flipped = good[good.Length / 2] == 'A' ? 'B' : 'A';
-        return new TheoryData<string, string>
+        return new TheoryData<string, string, string>
         {
-            { "empty", "" },
-            { "not code characters", "https://example.org/stage?id=1" },
-            { "one character changed", good[..(good.Length / 2)] + flipped + good[(good.Length / 2 + 1)..] },
-            { "cut off", good[..(good.Length - 7)] },
-            { "unknown version", "_" + good[1..] },
-            { "far too long", new string('A', StageCode.MaxCodeLength + 50) },
+            { "empty", "", "Type or paste a code first." },
+            { "not code characters", "https://example.org/stage?id=1", "A code has only letters, digits, - and _." },
+            { "one character changed", good[..(good.Length / 2)] + flipped + good[(good.Length / 2 + 1)..], Damaged },
+            { "cut off", good[..(good.Length - 7)], Damaged },
+            { "unknown version", "_" + good[1..], Damaged },
+            { "far too long", new string('A', StageCode.MaxCodeLength + 50), Damaged },
         };
     }
 
     [Theory]
     [MemberData(nameof(BadCodes))]
-    public void A_bad_code_is_explained_in_the_dialog_and_changes_nothing(string what, string text)
+    public void A_bad_code_is_explained_in_the_dialog_in_the_players_words_and_changes_nothing(string what, string text, string told)
     {
         using var h = new MenuHarness();
         string progress = Progress();
@@ -128,9 +200,9 @@ public sealed class PlayCodeDialogTests : GameTest
         Assert.True(h.Shell.IsCurrent<LevelSelectScene>(), what);
         Assert.Equal(codeBefore, PlayEntry.StageCodeText);
         Assert.Null(dialog.LastResult);
+        // The reader's reason stays for the log; the player reads the heading and a reason of their own.
         Assert.NotEqual("", dialog.Problem);
-        string[] lines = dialog._message!.Text.Split('\n');
-        Assert.Equal(["This code cannot be played:", char.ToUpperInvariant(dialog.Problem[0]) + dialog.Problem[1..].TrimEnd('.') + "."], lines);
+        Assert.Equal(["This code cannot be played:", told], dialog._message!.Text.Split('\n'));
         Assert.Equal(progress, Progress());
 
         // The dialog still answers: Cancel closes it with -1 and the level select stays.
@@ -138,6 +210,24 @@ public sealed class PlayCodeDialogTests : GameTest
         h.Shell.Until(() => !dialog.IsShowing && h.Settled, "the dialog closed");
         Assert.Equal(-1, dialog.LastResult);
         Assert.True(h.Shell.IsCurrent<LevelSelectScene>());
+    }
+
+    [Theory]
+    [InlineData(TranslateLanguage.German, "Dieser Code kann nicht gespielt werden:", "Ein Code besteht nur aus Buchstaben, Ziffern, - und _.")]
+    [InlineData(TranslateLanguage.Japanese, "このコードは遊べません:", "コードに使えるのは英字、数字、- と _ だけです。")]
+    public void The_complaint_is_in_the_players_language_and_follows_a_language_change(TranslateLanguage language, string heading, string reason)
+    {
+        using var h = new MenuHarness();
+        PlayCodeDialog dialog = Open(h);
+        _clipboard.Text = "stage #12!";
+        h.Click(dialog._pasteButton!);
+        h.Click(dialog._playButton!);
+        Assert.Contains("'#'", dialog.Problem);
+
+        h.Game.Translate.ChangeTranslateLanguage(language);
+        h.Shell.Host.Step();
+        Assert.Equal([heading, reason], dialog._message!.Text.Split('\n'));
+        Assert.DoesNotContain(dialog.Problem, dialog._message.Text);
     }
 
     [Theory]

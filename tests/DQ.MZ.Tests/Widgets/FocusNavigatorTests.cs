@@ -13,7 +13,8 @@ public class FocusNavigatorTests
     /// </summary>
     private sealed class Screen : IDisposable
     {
-        public Screen()
+        /// <param name="field">Also a text field below the slider: none, built before the navigator, or after it (the order their frame hooks run in).</param>
+        public Screen(FieldOrder field = FieldOrder.None)
         {
             Node = NeonKit.Place(Stage.Root, "Screen", new RefRect(0, 0, 1080, 1920));
             foreach ((int row, int col) in new[] { (1, 2), (0, 1), (1, 0), (0, 0), (0, 2), (1, 1) })
@@ -25,7 +26,9 @@ public class FocusNavigatorTests
             }
             Switch = NeonKit.Toggle(Node, "Switch", new RefRect(80, 800, 920, 90), "Switch", false).Toggle;
             Slider = NeonKit.Slider(Node, "Slider", new RefRect(80, 950, 920, 150), "Level", 0f, 100f, 50f, wholeNumbers: true).Slider;
+            if (field == FieldOrder.BeforeNavigator) Field = AddField(Node);
             Navigator = Stage.Canvas.Node.Add<FocusNavigator>();
+            if (field == FieldOrder.AfterNavigator) Field = AddField(Node);
             Navigator.Scope = () => ScopeNode;
             Navigator.IsBlocked = () => Blocked;
             ScopeNode = Node;
@@ -49,6 +52,17 @@ public class FocusNavigatorTests
         public FocusNavigator Navigator { get; }
 
         public List<string> Pressed { get; } = new();
+
+        public InputField? Field { get; }
+
+        private static InputField AddField(Node parent)
+        {
+            Node fieldNode = NeonKit.Place(parent, "Field", new RefRect(80, 1200, 600, 90));
+            fieldNode.Add<Image>();
+            var field = fieldNode.Add<InputField>();
+            field.TextLabel = NeonKit.Label(NeonKit.Fill(fieldNode, "Text"), "", 40);
+            return field;
+        }
 
         public string FocusName => Navigator.Focused?.Node.Name ?? "none";
 
@@ -246,6 +260,60 @@ public class FocusNavigatorTests
 
         Assert.Equal("Field", s.FocusName);
         Assert.Empty(s.Pressed);
+    }
+
+    public enum FieldOrder { None, BeforeNavigator, AfterNavigator }
+
+    [Theory]
+    [InlineData(FieldOrder.BeforeNavigator, Key.Enter)]
+    [InlineData(FieldOrder.AfterNavigator, Key.Enter)]
+    [InlineData(FieldOrder.BeforeNavigator, Key.Space)]
+    [InlineData(FieldOrder.AfterNavigator, Key.Space)]
+    public void A_ringed_text_field_is_pressed_into_typing_and_the_Enter_that_ends_the_typing_presses_nothing_more(FieldOrder order, Key start)
+    {
+        using var s = new Screen(order);
+        InputField field = s.Field!;
+        for (int i = 0; i < 10 && s.FocusName != "Field"; i++) s.Press(Key.Tab);
+        Assert.Equal("Field", s.FocusName);
+
+        if (start == Key.Space) s.Stage.Host.Input.TypedText = " ";
+        s.Press(start);
+        Assert.True(field.IsFocused);
+        s.Stage.Host.Type("ab");
+        s.Press(Key.Enter);
+        s.Stage.Host.Step(3);
+
+        Assert.False(field.IsFocused);
+        Assert.Equal("ab", field.Text);
+        Assert.Equal("Field", s.FocusName);
+        Assert.True(s.Navigator.IsRingVisible);
+    }
+
+    [Theory]
+    [InlineData(FieldOrder.BeforeNavigator)]
+    [InlineData(FieldOrder.AfterNavigator)]
+    public void A_character_typed_at_a_ringed_text_field_starts_the_edit_with_it_but_a_shortcut_does_not(FieldOrder order)
+    {
+        using var s = new Screen(order);
+        InputField field = s.Field!;
+        for (int i = 0; i < 10 && s.FocusName != "Field"; i++) s.Press(Key.Tab);
+
+        s.Stage.Host.KeyDown(Key.LeftControl);
+        s.Stage.Host.Type("c");
+        s.Stage.Host.KeyUp(Key.LeftControl);
+        Assert.False(field.IsFocused);
+        Assert.Equal("", field.Text);
+
+        s.Stage.Host.Type("x");
+        Assert.True(field.IsFocused);
+        s.Stage.Host.Type("y");
+        Assert.Equal("xy", field.Text);
+        // A character typed at a button is no one's.
+        s.Press(Key.Enter);
+        s.Press(Key.Tab);
+        s.Stage.Host.Type("z");
+        Assert.Equal("xy", field.Text);
+        Assert.False(field.IsFocused);
     }
 
     [Fact]

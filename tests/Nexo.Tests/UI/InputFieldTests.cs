@@ -72,6 +72,65 @@ public class InputFieldTests
         Assert.Equal("27", field.Text);
     }
 
+    /// <summary>Gives the field focus on Enter, from a component that runs before the field in the frame (as a keyboard focus does).</summary>
+    private sealed class FocusOnEnter : VantaBehavior
+    {
+        public InputField? Field;
+
+        protected override void OnTick()
+        {
+            if (Field != null && !Field.IsFocused && World.Input.WasKeyPressed(Key.Enter)) Field.Focus();
+        }
+    }
+
+    [Fact]
+    public void The_Enter_that_begins_an_edit_does_not_end_it_and_Enter_at_the_end_submits()
+    {
+        using var host = Ui.Host();
+        Canvas canvas = Ui.Canvas();
+        FocusOnEnter presser;
+        using (canvas.World.BuildBatch()) presser = new Node("presser").Add<FocusOnEnter>();
+        InputField field = MakeField(canvas);
+        presser.Field = field;
+        var submitted = new List<string>();
+        var ended = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        field.OnEndEdit.AddListener(ended.Add);
+
+        host.PressKey(Key.Enter);
+        Assert.True(field.IsFocused);
+        Assert.Empty(ended);
+        host.Type("12");
+        host.PressKey(Key.Enter);
+        Assert.Equal(["12"], submitted);
+        Assert.Equal(["12"], ended);
+
+        // Escape and a press elsewhere end the edit without submitting.
+        field.Focus();
+        host.Step();
+        host.PressKey(Key.Escape);
+        field.Focus();
+        host.Step();
+        host.Click(540f, 1500f);
+        Assert.Equal(["12"], submitted);
+        Assert.Equal(["12", "12", "12"], ended);
+    }
+
+    [Fact]
+    public void Text_typed_in_from_code_goes_in_at_the_caret_filtered_and_only_while_editing()
+    {
+        using var host = Ui.Host();
+        InputField field = MakeField(Ui.Canvas(), InputContentType.IntegerNumber, limit: 4);
+        field.TypeIn("12");
+        Assert.Equal("", field.Text);
+        host.Click(540f, 500f);
+        field.TypeIn("1a2");
+        field.CaretPosition = 1;
+        field.TypeIn("x345");
+        Assert.Equal("1342", field.Text);
+        Assert.Equal(3, field.CaretPosition);
+    }
+
     [Fact]
     public void A_press_elsewhere_ends_the_edit_and_escape_puts_the_old_text_back()
     {
