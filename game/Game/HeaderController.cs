@@ -44,7 +44,9 @@ public sealed class HeaderController : VantaBehavior
             {
                 // A level without a name in the tuning still gets a readable header.
                 word = "Level " + (PXScene.GM.CurrentLevelIdx_____notReplaced + 1).ToString(CultureInfo.InvariantCulture);
-                Log.Warning("header: level " + PXScene.GM.CurrentLevelIdx_____notReplaced + " has no name; it is shown as '" + word + "'.");
+                // A code or endless stage shows its own title instead, so it needs no level name.
+                if (!PlayEntry.IsCodeStage && !PlayEntry.IsEndlessStage)
+                    Log.Warning("header: level " + PXScene.GM.CurrentLevelIdx_____notReplaced + " has no name; it is shown as '" + word + "'.");
             }
             _levelLabel.Text = string.Format(CultureInfo.InvariantCulture, Format, word, stage);
             if (PlayEntry.IsEndlessStage && PlayEntry.Endless is { } made) _levelLabel.Text = Endless.EndlessRun.StageTitle(made);

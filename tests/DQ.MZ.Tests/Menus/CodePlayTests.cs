@@ -5,6 +5,7 @@ using DQ.MZ.Result;
 using DQ.MZ.Tests.DataModel;
 using DQ.MZ.Tests.Platform;
 using DQ.MZ.Tests.TestSupport;
+using Nexo;
 using Nexo.Platform;
 
 namespace DQ.MZ.Tests.Menus;
@@ -18,10 +19,13 @@ public sealed class CodePlayTests : GameTest
         string code = StageCode.Encode(Stage("Level2", 7));
         StageInfo stage = StageCode.Decode(code).Stage!.Value;
         string progressBefore = Progress();
+        using LogCapture log = Log.Capture();
 
         PlayEntry.EnterCode(stage, code);
         h.WaitFor<GameScene>();
         h.Shell.Until(() => h.Play!.HasStage && h.Play.StageInfo.SourcePlateInfos == stage.SourcePlateInfos, "the code's stage on the board");
+        // Its header shows the code's own title: no level name is looked for.
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("has no name", StringComparison.Ordinal));
 
         RecordAssert.Equal(stage, h.Play!.StageInfo);
         Assert.True(PlayEntry.IsCodeStage);
