@@ -16,12 +16,15 @@ public sealed class ShellKeys : VantaBehavior
     [Wired] public PXDialogManager? _dialogManager;
     [Wired] public PXFadeManager? _fadeManager;
 
+    /// <summary>Whether a text field has the keys now; its Esc puts its text back and does nothing more.</summary>
+    public Func<bool>? IsTyping;
+
     /// <summary>Whether input must wait now.</summary>
     public bool IsBlocked => (_fadeManager.Exists() && _fadeManager.IsCovering) || (_dialogManager.Exists() && _dialogManager.IsSliding);
 
     protected override void OnTick()
     {
-        if (!World.Input.WasKeyPressed(Key.Escape) || IsBlocked) return;
+        if (!World.Input.WasKeyPressed(Key.Escape) || IsBlocked || IsTyping?.Invoke() == true) return;
         BaseDialog? top = _dialogManager.Exists() ? _dialogManager.TopDialog : null;
         if (top != null)
         {

@@ -49,6 +49,12 @@ public class CodeTests
                 game.Click(LevelSelectSceneBuilder.PlayCodeRect);
                 Expect(game, "dialog: Play Code shown");
                 Thread.Sleep(700);
+                // Esc while typing only ends the typing; the dialog stays for the paste.
+                game.Click(InCodeDialog(LevelSelectSceneBuilder.CodeFieldRect));
+                game.Type("ab");
+                game.Key("Escape");
+                Thread.Sleep(700);
+                Assert.DoesNotContain("dialog: Play Code hidden", game.Output);
                 Shot empty = game.Capture();
                 game.Click(InCodeDialog(LevelSelectSceneBuilder.CodePasteRect));
                 Shot pasted = game.CaptureUntil(s => s.CountChanged(empty, InCodeDialog(LevelSelectSceneBuilder.CodeFieldRect)) > 300, 5000);

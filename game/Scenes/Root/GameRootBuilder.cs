@@ -112,6 +112,7 @@ public static class GameRootBuilder
             keys._dialogManager = dialogManager;
             keys._fadeManager = fade;
             focus.IsBlocked = () => keys.IsBlocked;
+            keys.IsTyping = () => focus.IsTyping;
             // One action per press: on the level select Left and Right change the level, not the focus.
             focus.KeyTaken = key => dialogManager.TopDialog == null && scenes.CurrentScene is LevelSelectScene ls && ls.ChangesLevelWith(key);
             focus.DefaultControl = () => dialogManager.TopDialog is { } top ? top.DefaultButton : (scenes.CurrentScene as PXScene)?.DefaultControl;

@@ -324,6 +324,9 @@ public sealed class FocusNavigator : VantaBehavior
         SetFocus(nearest);
     }
 
+    /// <summary>Whether a text field is being typed in, or its edit ended this frame: its keys are the field's.</summary>
+    public bool IsTyping => IsEditingText() || _editingAtFrameEnd;
+
     private bool IsEditingText() => World.Events.Selected?.Get<InputField>() is { IsFocused: true };
 
     private static bool IsUsable(Control c)

@@ -270,6 +270,27 @@ public sealed class PlayCodeDialogTests : GameTest
         Assert.Equal("", dialog._message!.Text);
     }
 
+    [Fact]
+    public void Esc_while_typing_only_ends_the_typing_and_a_second_Esc_closes_the_dialog()
+    {
+        using var h = new MenuHarness();
+        PlayCodeDialog dialog = Open(h);
+        FocusNavigator focus = h.Game.Focus;
+        for (int i = 0; i < 8 && focus.Focused != dialog._field; i++) h.Shell.Host.PressKey(Key.Tab);
+        h.Shell.Host.PressKey(Key.Enter);
+        h.Shell.Host.Type("zz");
+        Assert.True(dialog._field!.IsFocused);
+
+        h.Shell.Host.PressKey(Key.Escape);
+        h.Shell.Host.Step(5);
+        Assert.False(dialog._field.IsFocused);
+        Assert.True(dialog.IsShowing);
+
+        h.Shell.Host.PressKey(Key.Escape);
+        h.Shell.Until(() => !dialog.IsShowing && h.Settled, "the dialog closed");
+        Assert.Equal(-1, dialog.LastResult);
+    }
+
     private static PlayCodeDialog Open(MenuHarness h)
     {
         h.Change<LevelSelectScene>();
