@@ -137,7 +137,8 @@ public sealed class PlayKeys : VantaBehavior
         if (input.WasKeyPressed(Key.Tab))
         {
             used = true;
-            _onBoard = !_onBoard;
+            // A hidden cursor comes back where it was; only a shown one changes sides.
+            if (IsCursorShown) _onBoard = !_onBoard;
             EnsureCursor(scene);
             SelectUnderCursor(scene);
         }

@@ -69,6 +69,24 @@ public sealed class DesktopInputTests : GameTest
     }
 
     [Fact]
+    public void The_first_Tab_shows_the_cursor_on_the_pallet_and_the_next_one_takes_it_to_the_board()
+    {
+        using var h = new PlayHarness(fixture: PlayStages.Blanks(1));
+        Assert.False(h.Keys.IsCursorShown);
+        h.Press(Key.Tab);
+        h.Host.Step();
+        Assert.True(h.Keys.IsCursorShown);
+        Assert.False(h.Keys.OnBoard);
+        Assert.Same(h.PlateOnSlot(h.Keys.CursorSlot), h.Scene.SelectedPlateSet);
+        h.Press(Key.Tab);
+        Assert.True(h.Keys.OnBoard);
+        // Back on the pallet, Enter picks the plate up.
+        h.Press(Key.Tab);
+        h.Press(Key.Enter);
+        Assert.True(h.Keys.IsCarrying);
+    }
+
+    [Fact]
     public void The_arrow_keys_move_the_pallet_cursor_one_slot_and_scroll_the_pallet_only_to_keep_it_in_view()
     {
         using var h = new PlayHarness(fixture: PlayStages.Blanks(4));
