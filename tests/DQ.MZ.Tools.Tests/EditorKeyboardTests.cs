@@ -341,4 +341,89 @@ public class EditorKeyboardTests
         stage.Press(Key.Space);
         Assert.Equal(Game.GameSceneState.Trace, lg.State);
     }
+
+    [Fact]
+    public void A_board_plate_is_selected_with_tab_and_enter_and_then_moved_with_the_arrows()
+    {
+        using var dir = new TempFolder();
+        using EditorStage stage = EditorStage.LevelEditor(Path.Combine(dir.Path, "Stages"));
+        LGManager lg = stage.Level!;
+        lg.Edit(d => d.AddFixed(Plate(PlateUnitType.Goal)));
+        stage.Host.Step();
+        Vec2i at = lg.Document.Board[0].Cell;
+
+        TabTo(stage, "Cell " + at.x + "," + at.y);
+        stage.Press(Key.Enter);
+        Assert.Equal(0, lg.SelectedBoard);
+        stage.Press(Key.Right);
+
+        Assert.Equal(new Vec2i(at.x + 1, at.y), lg.Document.Board[0].Cell);
+        Assert.Equal(0, lg.SelectedBoard);
+    }
+
+    // ---- the file chooser -----------------------------------------------------------------
+
+    /// <summary>A folder of sub/ (with c.json), a.json and b.json, and the chooser open on it with the name being typed.</summary>
+    private static EditorStage ChooserOnFiles(TempFolder dir)
+    {
+        Directory.CreateDirectory(dir.File("sub"));
+        File.WriteAllText(dir.File("a.json"), PlateDocument.Empty(4).ToText());
+        File.WriteAllText(dir.File("b.json"), PlateDocument.Empty(5).ToText());
+        File.WriteAllText(Path.Combine(dir.File("sub"), "c.json"), PlateDocument.Empty(6).ToText());
+        EditorStage stage = EditorStage.PlateEditor(dir.Path);
+        stage.Press(Key.O, ctrl: true);
+        return stage;
+    }
+
+    [Theory]
+    [InlineData("Tab", "Chooser OK")]
+    [InlineData("Tab Tab", "Chooser Cancel")]
+    [InlineData("Shift+Tab", "Row 2")]
+    [InlineData("Shift+Tab Shift+Tab Shift+Tab", "Row 0")]
+    public void Tab_leaves_the_name_field_for_the_chooser_rows_and_buttons(string keys, string ringed)
+    {
+        using var dir = new TempFolder();
+        using EditorStage stage = ChooserOnFiles(dir);
+
+        Press(stage, keys);
+
+        Assert.Equal(ringed, Ringed(stage));
+        Assert.Equal(ChooserMode.Open, stage.Plate!.ChooserOpen);
+    }
+
+    [Theory]
+    [InlineData("Shift+Tab Enter Enter", "b.json", 5)]
+    [InlineData("Shift+Tab Shift+Tab Enter Tab Enter Enter", "b.json", 5)]
+    [InlineData("Shift+Tab Shift+Tab Enter Enter", "a.json", 4)]
+    [InlineData("Shift+Tab Shift+Tab Space Tab Tab Tab Enter", "a.json", 4)]
+    [InlineData("Shift+Tab Shift+Tab Shift+Tab Enter Enter Enter", "sub/c.json", 6)]
+    public void A_file_is_chosen_and_opened_from_the_chooser_rows_with_the_keyboard(string keys, string file, int side)
+    {
+        using var dir = new TempFolder();
+        using EditorStage stage = ChooserOnFiles(dir);
+        PGManager pg = stage.Plate!;
+
+        Press(stage, keys);
+
+        Assert.Null(pg.ChooserOpen);
+        Assert.Equal(dir.File(file.Replace('/', Path.DirectorySeparatorChar)), pg.FilePath);
+        Assert.Equal(side, pg.Document.SeparateNum);
+    }
+
+    [Theory]
+    [InlineData("Shift+Tab Escape")]
+    [InlineData("Tab Tab Enter")]
+    public void Esc_or_cancel_closes_the_chooser_from_the_ring_and_opens_nothing(string keys)
+    {
+        using var dir = new TempFolder();
+        using EditorStage stage = ChooserOnFiles(dir);
+        PGManager pg = stage.Plate!;
+
+        Press(stage, keys);
+
+        Assert.Null(pg.ChooserOpen);
+        Assert.Null(pg.FilePath);
+        // The key that closed it did nothing to the editor beneath.
+        Assert.Empty(pg.Document.Units);
+    }
 }

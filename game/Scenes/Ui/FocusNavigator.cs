@@ -90,6 +90,13 @@ public sealed class FocusNavigator : VantaBehavior
         return true;
     }
 
+    /// <summary>Moves the focus as Tab (1) or Shift+Tab (−1) would and shows the ring: for a scope that hands Tab on itself (a text field left with Tab).</summary>
+    public void StepFocus(int by)
+    {
+        _keyboard = true;
+        Step(by);
+    }
+
     /// <summary>
     /// Drops the focus kept for <paramref name="scope"/>, so it starts with none the next time it
     /// comes back: a screen that was left and entered again, unlike one a dialog covered for a while,

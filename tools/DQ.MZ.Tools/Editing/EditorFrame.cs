@@ -133,7 +133,17 @@ public sealed class EditorFrame : VantaBehavior
                 PasteName();
                 return;
             }
-            if (typing) return;
+            if (typing)
+            {
+                // Tab leaves the name for the chooser's buttons, as it would anywhere else.
+                if (input.WasKeyPressedOrRepeated(Key.Tab) && Focus != null)
+                {
+                    ChooserName!.EndEdit();
+                    Focus.Focus(ChooserName);
+                    Focus.StepFocus(shift ? -1 : 1);
+                }
+                return;
+            }
             if (input.WasKeyPressed(Key.Escape)) c.CancelChooser();
             else if (input.WasKeyPressed(Key.Backspace)) ChooserUp();
             return;
@@ -187,6 +197,13 @@ public sealed class EditorFrame : VantaBehavior
         int index = _chooserScroll + row;
         if (index < 0 || index >= Commands.Chooser.Entries.Count) return;
         FileChooserEntry entry = Commands.Chooser.Entries[index];
+        // A file pressed again, its name already chosen, is opened (or saved over): the keyboard's double click.
+        if (!entry.IsFolder && string.Equals(Commands.Chooser.Name, entry.Name, StringComparison.Ordinal))
+        {
+            Commands.ConfirmChooser();
+            _dirtyView = true;
+            return;
+        }
         Commands.Chooser.Choose(entry);
         if (entry.IsFolder) _chooserScroll = 0;
         else if (ChooserName != null) ChooserName.Text = entry.Name;
