@@ -361,6 +361,26 @@ public class EditorKeyboardTests
         Assert.Equal(0, lg.SelectedBoard);
     }
 
+    [Theory]
+    [InlineData(false, "Reflect")]
+    [InlineData(true, "Heading Right")]
+    public void Tab_ends_the_heading_edit_keeps_the_typed_heading_and_rings_the_next_control(bool back, string next)
+    {
+        using var dir = new TempFolder();
+        using EditorStage stage = EditorStage.PlateEditor(dir.Path);
+        PGManager pg = stage.Plate!;
+        TabTo(stage, "Heading Field");
+        stage.Press(Key.Enter);
+        for (int i = 0; i < 4; i++) stage.Press(Key.Backspace);
+        stage.Host.Type("90");
+
+        stage.Press(Key.Tab, shift: back);
+
+        Assert.Equal(90, pg.Panel.Heading);
+        Assert.Equal(next, Ringed(stage));
+        Assert.Empty(pg.Document.Units);
+    }
+
     // ---- the file chooser -----------------------------------------------------------------
 
     /// <summary>A folder of sub/ (with c.json), a.json and b.json, and the chooser open on it with the name being typed.</summary>

@@ -119,6 +119,7 @@ public sealed class EditorFrame : VantaBehavior
         bool ctrl = input.IsKeyHeld(Key.LeftControl) || input.IsKeyHeld(Key.RightControl);
         bool shift = input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift);
         bool typing = ChooserName != null && ChooserName.IsFocused;
+        if (LeaveFieldWithTab(input, shift)) return;
         // Enter and Space in a box are the ring's (or the box's default); a box that closed this
         // frame must not pass its key on to the editor beneath.
         if (c.Question != null)
@@ -133,17 +134,7 @@ public sealed class EditorFrame : VantaBehavior
                 PasteName();
                 return;
             }
-            if (typing)
-            {
-                // Tab leaves the name for the chooser's buttons, as it would anywhere else.
-                if (input.WasKeyPressedOrRepeated(Key.Tab) && Focus != null)
-                {
-                    ChooserName!.EndEdit();
-                    Focus.Focus(ChooserName);
-                    Focus.StepFocus(shift ? -1 : 1);
-                }
-                return;
-            }
+            if (typing) return;
             if (input.WasKeyPressed(Key.Escape)) c.CancelChooser();
             else if (input.WasKeyPressed(Key.Backspace)) ChooserUp();
             return;
@@ -174,6 +165,17 @@ public sealed class EditorFrame : VantaBehavior
             if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || ring.Focused is InputField) return;
         }
         EditorKeys?.Invoke(input);
+    }
+
+    /// <summary>Tab ends the edit of a field (its text taken as typed) and moves the ring on from it.</summary>
+    private bool LeaveFieldWithTab(InputState input, bool back)
+    {
+        if (Focus == null || !input.WasKeyPressedOrRepeated(Key.Tab)) return false;
+        if (World.Events.Selected?.Get<InputField>() is not { IsFocused: true } field) return false;
+        field.EndEdit();
+        Focus.Focus(field);
+        Focus.StepFocus(back ? -1 : 1);
+        return true;
     }
 
     public void ChooserUp()
