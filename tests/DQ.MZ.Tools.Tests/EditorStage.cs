@@ -14,6 +14,9 @@ namespace DQ.MZ.Tools.Tests;
 /// </summary>
 public sealed class EditorStage : IDisposable
 {
+    /// <summary>The host's world is one per process: classes that open editor windows share this collection, which runs alone.</summary>
+    public const string Windows = "Editor windows";
+
     private readonly TempFolder _data = new();
 
     private EditorStage()
@@ -68,3 +71,6 @@ public sealed class EditorStage : IDisposable
         _data.Dispose();
     }
 }
+
+[CollectionDefinition(EditorStage.Windows, DisableParallelization = true)]
+public sealed class EditorWindowsCollection;

@@ -8,6 +8,7 @@ using Nexo;
 namespace DQ.MZ.Tools.Tests;
 
 /// <summary>The editors' windows on the headless host, used with the pointer and the keys.</summary>
+[Collection(EditorStage.Windows)]
 public class EditorWindowTests
 {
     private static PlateInfo Plate(PlateUnitType type) => new([new UnitInfo(new Vec2i(0, 0), 0f, type, LightAttribute.Red)]);

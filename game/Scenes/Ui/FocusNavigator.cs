@@ -52,7 +52,7 @@ public sealed class FocusNavigator : VantaBehavior
     /// <summary>What Enter presses when nothing has the focus: the top dialog's or the screen's way forward; may be null.</summary>
     public Func<Control?>? DefaultControl { get; set; }
 
-    /// <summary>Keys the scope acts on itself now (level select's Left and Right change the level); the navigator leaves them alone.</summary>
+    /// <summary>Keys the scope acts on itself now (level select's Left and Right change the level); the navigator leaves them alone. Asked for the arrows, Enter and Space.</summary>
     public Func<Key, bool>? KeyTaken { get; set; }
 
     /// <summary>True while input must be ignored (a fade covers the screen, a dialog slides).</summary>
@@ -88,6 +88,13 @@ public sealed class FocusNavigator : VantaBehavior
         }
         SetFocus(control);
         return true;
+    }
+
+    /// <summary>Moves the focus as Tab (1) or Shift+Tab (−1) would and shows the ring: for a scope that hands Tab on itself (a text field left with Tab).</summary>
+    public void StepFocus(int by)
+    {
+        _keyboard = true;
+        Step(by);
     }
 
     /// <summary>
@@ -178,7 +185,7 @@ public sealed class FocusNavigator : VantaBehavior
             else Move(f, dir);
             return;
         }
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space))
+        if (WasPressedForUs(input, Key.Enter) || WasPressedForUs(input, Key.Space))
         {
             _keyboard = true;
             Control? target = Focused;
@@ -194,6 +201,8 @@ public sealed class FocusNavigator : VantaBehavior
             field.TypeIn(input.TypedText);
         }
     }
+
+    private bool WasPressedForUs(InputState input, Key key) => input.WasKeyPressed(key) && KeyTaken?.Invoke(key) != true;
 
     private static bool IsShortcutHeld(InputState input) =>
         input.IsKeyHeld(Key.LeftControl) || input.IsKeyHeld(Key.RightControl) || input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);

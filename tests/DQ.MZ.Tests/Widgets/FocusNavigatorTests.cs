@@ -330,4 +330,26 @@ public class FocusNavigatorTests
         Assert.Equal("none", s.FocusName);
         Assert.Empty(s.Pressed);
     }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Left)]
+    public void A_key_the_scope_takes_is_left_to_it_and_the_others_still_work(Key taken)
+    {
+        using var s = new Screen();
+        s.Navigator.KeyTaken = key => key == taken;
+        s.Navigator.DefaultControl = () => s.Buttons["r1c1"];
+        s.Press(Key.Tab);
+        s.Press(Key.Right);
+        Assert.Equal("r0c1", s.FocusName);
+
+        s.Press(taken);
+
+        Assert.Empty(s.Pressed);
+        Assert.Equal("r0c1", s.FocusName);
+        // The key not taken still presses.
+        s.Press(taken == Key.Enter ? Key.Space : Key.Enter);
+        Assert.Equal(["r0c1"], s.Pressed);
+    }
 }

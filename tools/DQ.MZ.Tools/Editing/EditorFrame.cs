@@ -25,6 +25,14 @@ public sealed class EditorFrame : VantaBehavior
     [NonCopied] public InputField? ChooserName;
     [NonCopied] public List<Button> ChooserRowsButtons = new();
     [NonCopied] public Label? ChooserOkCaption;
+    [NonCopied] public Button? ChooserOk;
+
+    /// <summary>The ring and Tab order: the open box's controls, else those of <see cref="EditorRoot"/>.</summary>
+    [NonCopied] public FocusNavigator? Focus;
+    [NonCopied] public Node? EditorRoot;
+
+    /// <summary>True while the arrow keys move the editor's selected piece; the ring then moves with Tab only.</summary>
+    [NonCopied] public Func<bool>? ArrowsMoveSelection;
 
     /// <summary>Keys of the editor itself (turns, delete, trace), asked only while no box or field has the keyboard.</summary>
     [NonCopied] public Action<InputState>? EditorKeys;
@@ -34,6 +42,7 @@ public sealed class EditorFrame : VantaBehavior
     [NonCopied] private bool _dirtyView = true;
     [NonCopied] private int _keysTakenFrame = -1;
     [NonCopied] private bool _chooserShown;
+    [NonCopied] private bool _modalAtFrameEnd;
 
     public bool IsModal => Commands != null && (Commands.Question != null || Commands.ChooserOpen != null);
 
@@ -54,6 +63,35 @@ public sealed class EditorFrame : VantaBehavior
         if (Commands == null) return;
         HandleKeys(World.Input);
         if (_dirtyView) Refresh();
+    }
+
+    protected override void OnLateTick() => _modalAtFrameEnd = IsModal;
+
+    /// <summary>The shown box (the question above the chooser), else the editor.</summary>
+    public Node? FocusScope()
+    {
+        if (QuestionNode is { Active: true }) return QuestionNode;
+        if (ChooserNode is { Active: true }) return ChooserNode;
+        return EditorRoot;
+    }
+
+    /// <summary>What Enter presses with nothing ringed: a box's affirmative button; in the editor its own keys decide.</summary>
+    public Control? FocusDefault()
+    {
+        if (QuestionNode is { Active: true }) return QuestionButtons.Count > 0 ? QuestionButtons[0] : null;
+        if (ChooserNode is { Active: true }) return ChooserOk;
+        return null;
+    }
+
+    /// <summary>
+    /// In the editor, with no ring shown, Enter and Space stay the editor's (apply, trace); arrows
+    /// stay the editor's while they move a piece. Inside a box every key is the ring's.
+    /// </summary>
+    public bool FocusKeyTaken(Key key)
+    {
+        if (!ReferenceEquals(FocusScope(), EditorRoot)) return false;
+        if (key is Key.Enter or Key.Space) return Focus is not { IsRingVisible: true };
+        return key is Key.Left or Key.Right or Key.Up or Key.Down && ArrowsMoveSelection?.Invoke() == true;
     }
 
     /// <summary>
@@ -81,10 +119,12 @@ public sealed class EditorFrame : VantaBehavior
         bool ctrl = input.IsKeyHeld(Key.LeftControl) || input.IsKeyHeld(Key.RightControl);
         bool shift = input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift);
         bool typing = ChooserName != null && ChooserName.IsFocused;
+        if (LeaveFieldWithTab(input, shift)) return;
+        // Enter and Space in a box are the ring's (or the box's default); a box that closed this
+        // frame must not pass its key on to the editor beneath.
         if (c.Question != null)
         {
-            if (input.WasKeyPressed(Key.Enter)) c.Answer(0);
-            else if (input.WasKeyPressed(Key.Escape)) c.Answer(-1);
+            if (input.WasKeyPressed(Key.Escape)) c.Answer(-1);
             return;
         }
         if (c.ChooserOpen != null)
@@ -95,11 +135,11 @@ public sealed class EditorFrame : VantaBehavior
                 return;
             }
             if (typing) return;
-            if (input.WasKeyPressed(Key.Enter)) c.ConfirmChooser();
-            else if (input.WasKeyPressed(Key.Escape)) c.CancelChooser();
+            if (input.WasKeyPressed(Key.Escape)) c.CancelChooser();
             else if (input.WasKeyPressed(Key.Backspace)) ChooserUp();
             return;
         }
+        if (_modalAtFrameEnd) return;
         if (ctrl)
         {
             if (input.WasKeyPressed(Key.N)) c.New();
@@ -113,7 +153,29 @@ public sealed class EditorFrame : VantaBehavior
             else if (input.WasKeyPressed(Key.Y)) c.Redo();
             return;
         }
+        if (Focus is { IsRingVisible: true } ring)
+        {
+            // Esc puts the ring away, and Enter and Space go back to the editor.
+            if (input.WasKeyPressed(Key.Escape))
+            {
+                ring.Focus(null);
+                return;
+            }
+            // The ring presses these; typing at a ringed field is the field's.
+            if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || ring.Focused is InputField) return;
+        }
         EditorKeys?.Invoke(input);
+    }
+
+    /// <summary>Tab ends the edit of a field (its text taken as typed) and moves the ring on from it.</summary>
+    private bool LeaveFieldWithTab(InputState input, bool back)
+    {
+        if (Focus == null || !input.WasKeyPressedOrRepeated(Key.Tab)) return false;
+        if (World.Events.Selected?.Get<InputField>() is not { IsFocused: true } field) return false;
+        field.EndEdit();
+        Focus.Focus(field);
+        Focus.StepFocus(back ? -1 : 1);
+        return true;
     }
 
     public void ChooserUp()
@@ -137,6 +199,13 @@ public sealed class EditorFrame : VantaBehavior
         int index = _chooserScroll + row;
         if (index < 0 || index >= Commands.Chooser.Entries.Count) return;
         FileChooserEntry entry = Commands.Chooser.Entries[index];
+        // A file pressed again, its name already chosen, is opened (or saved over): the keyboard's double click.
+        if (!entry.IsFolder && string.Equals(Commands.Chooser.Name, entry.Name, StringComparison.Ordinal))
+        {
+            Commands.ConfirmChooser();
+            _dirtyView = true;
+            return;
+        }
         Commands.Chooser.Choose(entry);
         if (entry.IsFolder) _chooserScroll = 0;
         else if (ChooserName != null) ChooserName.Text = entry.Name;

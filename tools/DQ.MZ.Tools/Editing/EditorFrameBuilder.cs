@@ -59,6 +59,7 @@ public static class EditorFrameBuilder
         frame.WatchField(frame.ChooserName, commands.ConfirmChooser, commands.CancelChooser);
         Button ok = NeonKit.Button(chooser.Node, "Chooser OK", ChooserOkRect.RelativeTo(ChooserRect), "Open", NeonIcon.Check, NeonTone.Primary, commands.ConfirmChooser);
         frame.ChooserOkCaption = ok.Node.FindChild("Caption")?.Get<Label>();
+        frame.ChooserOk = ok;
         NeonKit.Button(chooser.Node, "Chooser Cancel", ChooserCancelRect.RelativeTo(ChooserRect), "Cancel", NeonIcon.Close, onClick: commands.CancelChooser);
         chooserLayer.Active = false;
 
@@ -73,6 +74,13 @@ public static class EditorFrameBuilder
                 tone: i == 0 ? NeonTone.Primary : NeonTone.Secondary, onClick: () => commands.Answer(answer)));
         }
         questionLayer.Active = false;
+
+        frame.EditorRoot = root;
+        FocusNavigator focus = new Node("Editor Focus").Add<FocusNavigator>();
+        focus.Scope = frame.FocusScope;
+        focus.DefaultControl = frame.FocusDefault;
+        focus.KeyTaken = frame.FocusKeyTaken;
+        frame.Focus = focus;
         return frame;
     }
 

@@ -82,6 +82,7 @@ public static class LevelEditorSceneBuilder
 
             EditorFrame frame = EditorFrameBuilder.Build(root, manager, setWindowTitle);
             frame.EditorKeys = view.HandleKeys;
+            frame.ArrowsMoveSelection = () => manager.SelectedBoard >= 0;
         }
         world.FlushSpawns();
         Log.Info("level editor: opened in " + stages + ", plates from " + manager.PlateFolder);

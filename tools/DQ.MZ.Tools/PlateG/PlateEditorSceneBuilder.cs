@@ -70,6 +70,7 @@ public static class PlateEditorSceneBuilder
 
             EditorFrame frame = EditorFrameBuilder.Build(root, manager, setWindowTitle);
             frame.EditorKeys = view.HandleKeys;
+            frame.ArrowsMoveSelection = () => manager.Selected >= 0;
             frame.WatchField(view.HeadingField);
         }
         world.FlushSpawns();
