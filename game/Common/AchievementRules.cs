@@ -36,13 +36,17 @@ public static class AchievementRules
     public static string DisplayCondition(AchievementInfo info) => Translated(Keys(info).Condition, info, info.Condition);
 
     /// <summary>The current language's font for these texts; none for the default font.</summary>
-    public static string? DisplayFont() => TranslateManager.CheckExistInstance() && TranslateManager.GetInstance().GetTextSet("Ach_Title") is { Font: { Length: > 0 } font } ? font : null;
+    public static string? DisplayFont() => Set("Ach_Title") is { Font: { Length: > 0 } font } ? font : null;
+
+    /// <summary>The current language's text of <paramref name="key"/>; <paramref name="english"/> without translations or with the key missing.</summary>
+    public static string TextOr(string key, string english) => Set(key)?.Text is { Length: > 0 } text ? text : english;
+
+    private static DQ_Tool.UI.TextSet? Set(string key) => TranslateManager.CheckExistInstance() ? TranslateManager.GetInstance().GetTextSet(key) : null;
 
     /// <summary>What the toast says when <paramref name="info"/> is earned.</summary>
     public static string EarnedText(AchievementInfo info)
     {
-        string? format = TranslateManager.CheckExistInstance() ? TranslateManager.GetInstance().GetTextSet("Ach_Toast")?.Text : null;
-        return LabelText.SafeFormat("Ach_Toast", string.IsNullOrEmpty(format) ? "Achievement earned: {0}" : format, DisplayName(info));
+        return LabelText.SafeFormat("Ach_Toast", TextOr("Ach_Toast", "Achievement earned: {0}"), DisplayName(info));
     }
 
     // The same few patterns serve every level: its name and the count fill them in.
@@ -53,10 +57,9 @@ public static class AchievementRules
 
     private static string Translated(string key, AchievementInfo info, string english)
     {
-        TranslateManager? tm = TranslateManager.CheckExistInstance() ? TranslateManager.GetInstance() : null;
-        string? format = tm?.GetTextSet(key)?.Text;
+        string? format = Set(key)?.Text;
         if (string.IsNullOrEmpty(format)) return english;
-        string level = info.LevelIdx >= 0 && info.LevelIdx < LevelKeys.Length ? tm!.GetTextSet(LevelKeys[info.LevelIdx])?.Text ?? "" : "";
+        string level = info.LevelIdx >= 0 && info.LevelIdx < LevelKeys.Length ? Set(LevelKeys[info.LevelIdx])?.Text ?? "" : "";
         return LabelText.SafeFormat(key, format, level, info.Target);
     }
 

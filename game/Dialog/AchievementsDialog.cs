@@ -52,9 +52,7 @@ public sealed class AchievementsDialog : PXDialog
         return holds ? Text("Ach_EarnedNow", "Earned") : Text("Ach_NotYet", "Not yet");
     }
 
-    // Without the translations (or with a key missing) the English text is shown.
-    private static string Text(string key, string english) =>
-        DQ_Tool.Translate.TranslateManager.CheckExistInstance() && DQ_Tool.Translate.TranslateManager.GetInstance().GetTextSet(key)?.Text is { Length: > 0 } text ? text : english;
+    private static string Text(string key, string english) => AchievementRules.TextOr(key, english);
 
     public void Refresh()
     {

@@ -136,7 +136,7 @@ public class EditorKeyboardTests
 
     // ---- toolbar and panels ---------------------------------------------------------------
 
-    private static PlateInfo Plate(PlateUnitType type) => new([new UnitInfo(new Vec2i(0, 0), 0f, type, LightAttribute.Red)]);
+    private static PlateInfo Plate(PlateUnitType type) => EditorStage.OneUnitPlate(type);
 
     public static TheoryData<string, string, string> PlateButtons() => new()
     {

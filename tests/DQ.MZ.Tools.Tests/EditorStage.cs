@@ -26,6 +26,10 @@ public sealed class EditorStage : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>A plate of one red unit of <paramref name="type"/> on cell (0, 0), for the library and the pallet.</summary>
+    public static DQ.MZ.DataModel.PlateInfo OneUnitPlate(DQ.MZ.DataModel.PlateUnitType type) =>
+        new([new DQ.MZ.DataModel.UnitInfo(new Vec2i(0, 0), 0f, type, DQ.MZ.DataModel.LightAttribute.Red)]);
+
     /// <summary>The application's data folder for this window.</summary>
     public string DataPath => _data.Path;
 

@@ -11,7 +11,7 @@ namespace DQ.MZ.Tools.Tests;
 [Collection(EditorStage.Windows)]
 public class EditorWindowTests
 {
-    private static PlateInfo Plate(PlateUnitType type) => new([new UnitInfo(new Vec2i(0, 0), 0f, type, LightAttribute.Red)]);
+    private static PlateInfo Plate(PlateUnitType type) => EditorStage.OneUnitPlate(type);
 
     public static TheoryData<string> ControlsBelowTheQuestion() => new() { "Remove All", "Grid Larger", "Apply", "New", "Type 2" };
 
